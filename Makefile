@@ -1,0 +1,19 @@
+.PHONY: play test build bench
+
+# Play the game in a window.
+play:
+	@scripts/system-packages.sh
+	dotnet run --project src/Cupfall.App -c Release -- play $(ARGS)
+
+# Build everything and run every test (window tests under a virtual screen when there is no display).
+test:
+	@scripts/system-packages.sh
+	dotnet build Cupfall.slnx -c Release
+	scripts/with-display.sh dotnet test Cupfall.slnx -c Release --no-build
+
+build:
+	dotnet build Cupfall.slnx -c Release
+
+# Benchmarks: make bench ARGS='--filter *Frame*'
+bench:
+	dotnet run --project bench/Cupfall.Bench -c Release -- $(ARGS)

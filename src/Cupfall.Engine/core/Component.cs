@@ -1,0 +1,97 @@
+using System.Collections;
+using Cupfall.Engine.Physics;
+
+namespace Cupfall.Engine.Core;
+
+/// <summary>
+/// A behaviour attached to a scene object. The engine calls the hooks below at the moments
+/// the frame loop defines; a component overrides only the ones it needs.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    private bool enabled = true;
+    internal bool created;
+    internal bool started;
+    internal bool startQueued;
+    internal bool inert;
+    internal bool destroyQueued;
+    internal List<Routine>? routines;
+
+    public SceneObject SceneObject { get; internal set; } = null!;
+
+    public Transform Transform => SceneObject.Transform;
+
+    public override string Name
+    {
+        get => SceneObject?.Name ?? "";
+        set { if (SceneObject != null) SceneObject.Name = value; }
+    }
+
+    public string Tag => SceneObject.Tag;
+
+    public bool CompareTag(string tag) => SceneObject.CompareTag(tag);
+
+    /// <summary>Disabled components get no frame hooks; their routines keep running.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (SceneObject == null || !SceneObject.IsLive || !SceneObject.ActiveInHierarchy || !created || inert) return;
+            var runtime = SceneObject.Runtime;
+            if (value) { runtime.CallEnabled(this); runtime.QueueFirstFrame(this); }
+            else runtime.CallDisabled(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => enabled && IsAlive(SceneObject) && SceneObject.ActiveInHierarchy;
+
+    // ---- hooks ----
+    protected internal virtual void OnCreate() { }
+    protected internal virtual void OnEnabled() { }
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void OnFirstFrame() { }
+    protected internal virtual void OnPhysicsStep() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnAfterFrame() { }
+    protected internal virtual void OnDestroyed() { }
+    protected internal virtual void OnCollisionBegin(Collision collision) { }
+    protected internal virtual void OnCollisionLasting(Collision collision) { }
+    protected internal virtual void OnCollisionEnd(Collision collision) { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerLasting(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    /// <summary>Frame hooks of higher priority run earlier; equal priorities keep scene order.</summary>
+    protected internal virtual int HookPriority => 0;
+
+    // ---- look-ups ----
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public bool TryGetComponent<T>(out T component) where T : class => SceneObject.TryGetComponent(out component);
+    public List<T> GetComponents<T>() where T : class => SceneObject.GetComponents<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInParent<T>(includeInactive);
+
+    // ---- routines ----
+    public Routine StartRoutine(IEnumerator<Wait> body) => SceneObject.Runtime.Routines.Start(this, body);
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine != null && routine.Owner == this) routine.Stop();
+    }
+
+    public void StopAllRoutines()
+    {
+        if (routines == null) return;
+        foreach (var r in routines) r.Stop();
+        routines.Clear();
+    }
+
+    // ---- object helpers, the way game code reaches them ----
+    public static void Destroy(EngineObject? target, float delaySeconds = 0) => Runtime.Current.Destroy(target, delaySeconds);
+    public static void DestroyImmediate(EngineObject? target) => Runtime.Current.DestroyImmediate(target);
+}

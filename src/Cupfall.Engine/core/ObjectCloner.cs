@@ -1,0 +1,146 @@
+using System.Collections;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Cupfall.Engine.Core;
+
+/// <summary>
+/// Copies an object tree the way a template copy works: names, tags, layers, active flags,
+/// placement and every stored field. References into the copied tree point at the copies;
+/// references elsewhere (other objects, assets) are shared. Plain data is deep-copied.
+/// </summary>
+public static class ObjectCloner
+{
+    public static SceneObject Clone(SceneObject original)
+    {
+        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var copy = CopyTree(original, map);
+        foreach (var (from, to) in map)
+            if (from is Component c && c is not Transform) CopyFields(c, (Component)to, map);
+        return copy;
+    }
+
+    private static SceneObject CopyTree(SceneObject original, Dictionary<EngineObject, EngineObject> map)
+    {
+        var copy = SceneObject.CreateDetached(original.Name);
+        copy.Tag = original.Tag;
+        copy.Layer = original.Layer;
+        if (!original.ActiveSelf) copy.SetActive(false);
+        var t = original.Transform;
+        copy.Transform.LocalPosition = t.LocalPosition;
+        copy.Transform.LocalRotation = t.LocalRotation;
+        copy.Transform.LocalScale = t.LocalScale;
+        map[original] = copy;
+        map[t] = copy.Transform;
+        foreach (var c in original.components)
+        {
+            if (c is Transform || c.IsDestroyed) continue;
+            var made = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            made.Enabled = c.Enabled;
+            made.SceneObject = copy;
+            copy.components.Add(made);
+            map[c] = made;
+        }
+        foreach (var child in t.children)
+        {
+            if (child.SceneObject.IsDestroyed) continue;
+            var childCopy = CopyTree(child.SceneObject, map);
+            copy.Transform.AdoptDetached(childCopy.Transform);
+        }
+        return copy;
+    }
+
+    /// <summary>Copies the stored fields of one component onto another of the same type.</summary>
+    public static void CopyFields(object from, object to, IReadOnlyDictionary<EngineObject, EngineObject>? map = null)
+    {
+        foreach (var f in StoredFields.Of(from.GetType()))
+            f.SetValue(to, CopyValue(f.GetValue(from), map));
+    }
+
+    /// <summary>A copy of a stored value: engine objects remapped or shared, collections and plain data deep-copied.</summary>
+    public static object? CopyValue(object? value, IReadOnlyDictionary<EngineObject, EngineObject>? map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case EngineObject eo:
+                return map != null && map.TryGetValue(eo, out var mapped) ? mapped : eo;
+            case string:
+                return value;
+            case Delegate:
+                return null;
+        }
+        var type = value.GetType();
+        if (type.IsPrimitive || type.IsEnum) return value;
+        if (value is Array array)
+        {
+            var copy = (Array)array.Clone();
+            if (!IsPlainValue(type.GetElementType()!)) CopyArrayElements(array, copy, map);
+            return copy;
+        }
+        if (value is IList list && type.IsGenericType)
+        {
+            var copy = (IList)Activator.CreateInstance(type)!;
+            foreach (var item in list) copy.Add(CopyValue(item, map));
+            return copy;
+        }
+        if (value is IDictionary dict && type.IsGenericType)
+        {
+            var copy = (IDictionary)Activator.CreateInstance(type)!;
+            foreach (DictionaryEntry e in dict) copy[CopyValue(e.Key, map)!] = CopyValue(e.Value, map);
+            return copy;
+        }
+        if (type.IsValueType) return CopyStruct(value, type, map);
+        return CopyObject(value, type, map);
+    }
+
+    private static void CopyArrayElements(Array from, Array to, IReadOnlyDictionary<EngineObject, EngineObject>? map)
+    {
+        if (from.Rank == 1)
+        {
+            for (int i = 0; i < from.Length; i++) to.SetValue(CopyValue(from.GetValue(i), map), i);
+            return;
+        }
+        var index = new int[from.Rank];
+        for (int n = 0; n < from.Length; n++)
+        {
+            int rem = n;
+            for (int d = from.Rank - 1; d >= 0; d--)
+            {
+                int len = from.GetLength(d);
+                index[d] = rem % len;
+                rem /= len;
+            }
+            to.SetValue(CopyValue(from.GetValue(index), map), index);
+        }
+    }
+
+    private static bool IsPlainValue(Type t) => t.IsPrimitive || t.IsEnum || t == typeof(string) || (t.IsValueType && !HasReferenceFields(t));
+
+    private static bool HasReferenceFields(Type t) =>
+        t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Any(f => !f.FieldType.IsValueType || (!f.FieldType.IsPrimitive && !f.FieldType.IsEnum && HasReferenceFields(f.FieldType)));
+
+    private static object CopyStruct(object value, Type type, IReadOnlyDictionary<EngineObject, EngineObject>? map)
+    {
+        if (IsPlainValue(type)) return value;
+        object boxed = value; // a boxed copy already
+        foreach (var f in AllFields(type)) f.SetValue(boxed, CopyValue(f.GetValue(value), map));
+        return boxed;
+    }
+
+    private static object CopyObject(object value, Type type, IReadOnlyDictionary<EngineObject, EngineObject>? map)
+    {
+        var copy = RuntimeHelpers.GetUninitializedObject(type);
+        foreach (var f in AllFields(type))
+            f.SetValue(copy, typeof(Delegate).IsAssignableFrom(f.FieldType) ? null : CopyValue(f.GetValue(value), map));
+        return copy;
+    }
+
+    private static IEnumerable<FieldInfo> AllFields(Type type)
+    {
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                yield return f;
+    }
+}

@@ -1,0 +1,28 @@
+namespace Cupfall.Engine.Core;
+
+/// <summary>A timed routine: a body that runs across frames on the component that started it.</summary>
+public sealed class Routine
+{
+    internal IEnumerator<Wait>? body;
+    internal Wait wait;
+    internal int waitFrame;
+    internal double waitUntil;
+
+    internal Routine(Component owner, IEnumerator<Wait> body)
+    {
+        Owner = owner;
+        this.body = body;
+    }
+
+    public Component Owner { get; }
+
+    public bool IsRunning => body != null;
+
+    /// <summary>Ends the routine where it stands; it never resumes.</summary>
+    public void Stop()
+    {
+        if (body == null) return;
+        body.Dispose();
+        body = null;
+    }
+}
