@@ -49,6 +49,9 @@ public sealed partial class Runtime
     /// <summary>Where each frame's input comes from (the window, a script); none leaves the input idle.</summary>
     public IInputSource? InputSource { get; set; }
 
+    /// <summary>Folder for the key-value store and the analytics file; null keeps both in memory only.</summary>
+    public string? DataDirectory { get; set; }
+
     /// <summary>Exceptions thrown by hooks and routines and caught by the loop, in order.</summary>
     public IReadOnlyList<Exception> Errors => errors;
 
