@@ -81,9 +81,9 @@ public sealed class RoutineScheduler
             case WaitKind.NextFrame:
                 return phase == WaitKind.NextFrame && time.FrameCount > r.waitFrame;
             case WaitKind.GameSeconds:
-                return phase == WaitKind.NextFrame && time.FrameCount > r.waitFrame && time.TimeScale > 0 && time.GameTimeExact >= r.waitUntil - 1e-9;
+                return phase == WaitKind.NextFrame && time.FrameCount > r.waitFrame && time.TimeScale > 0 && time.GameTimeExact >= r.waitUntil - 1e-6;
             case WaitKind.RealSeconds:
-                return phase == WaitKind.NextFrame && time.FrameCount > r.waitFrame && time.RealTimeSinceStartup >= r.waitUntil;
+                return phase == WaitKind.NextFrame && time.FrameCount > r.waitFrame && time.RealTimeSinceStartup >= r.waitUntil - 1e-6;
             case WaitKind.EndOfFrame:
                 return phase == WaitKind.EndOfFrame;
             case WaitKind.AfterPhysicsStep:

@@ -4,38 +4,145 @@ namespace Cupfall.Tests.Engine.Core;
 
 public sealed class HookOrderTests
 {
-    private sealed class Recorder : Component
+    private static SceneObject Detached(string name, List<string> log, string id, SceneObject? parent = null)
     {
-        public static List<string> Events = new();
-        public string Id = "";
-        protected internal override void OnCreate() => Events.Add($"{Id}:create");
-        protected internal override void OnEnabled() => Events.Add($"{Id}:enable");
-        protected internal override void OnDisabled() => Events.Add($"{Id}:disable");
-        protected internal override void OnFirstFrame() => Events.Add($"{Id}:first");
-        protected internal override void OnPhysicsStep() => Events.Add($"{Id}:step");
-        protected internal override void OnFrame() => Events.Add($"{Id}:frame");
-        protected internal override void OnAfterFrame() => Events.Add($"{Id}:after");
-        protected internal override void OnDestroyed() => Events.Add($"{Id}:destroyed");
+        var o = SceneObject.CreateDetached(name);
+        o.AddComponent(new Recorder { Id = id, Events = log });
+        parent?.Transform.AdoptDetached(o.Transform);
+        return o;
     }
 
     [Fact]
-    public void Scene_load_runs_creation_enable_then_loaded_then_first_frame()
+    public void Scene_load_creates_and_enables_depth_first_then_notifies_then_runs_first_frame_hooks()
     {
-        var rt = new Runtime();
-        rt.Logger.EchoToConsole = false;
-        Recorder.Events = new();
+        var log = new List<string>();
+        var rt = TestRuntime.Create();
         rt.SceneManager.SetBuildList([new SceneEntry("s", () =>
         {
-            var a = SceneObject.CreateDetached("A");
-            a.AddComponent(new Recorder { Id = "a" });
-            var b = SceneObject.CreateDetached("B");
-            b.AddComponent(new Recorder { Id = "b" });
-            a.Transform.AdoptDetached(b.Transform);
-            return [a];
+            var a = Detached("A", log, "a");
+            Detached("B", log, "b", a);
+            Detached("C", log, "c");
+            return [a, SceneObject.CreateDetached("empty"), Detached("C", log, "c")];
         })]);
-        rt.SceneManager.SceneLoaded += (_, _) => Recorder.Events.Add("loaded");
+        rt.SceneManager.SceneLoaded += (_, _) => log.Add("loaded");
         rt.Start();
         rt.RunFrame(0.02f);
-        Assert.Equal(["a:create", "a:enable", "b:create", "b:enable", "loaded", "a:first", "b:first", "a:step", "b:step", "a:frame", "b:frame", "a:after", "b:after"], Recorder.Events);
+        Assert.Equal(
+            ["a:create", "a:enable", "b:create", "b:enable", "c:create", "c:enable", "loaded",
+             "a:first", "b:first", "c:first", "a:step", "b:step", "c:step", "a:frame", "b:frame", "c:frame",
+             "a:after", "b:after", "c:after"], log);
+    }
+
+    public static TheoryData<string, Action<Runtime, List<string>>, string[]> MidFrameScenarios() => new()
+    {
+        {
+            "created in a frame hook: creation and enable at once, first-frame hook before the after-frame phase, frame hook next frame",
+            (rt, log) =>
+            {
+                var host = new SceneObject("host").AddComponent<Recorder>();
+                host.Id = "h";
+                bool made = false;
+                host.OnFrameAction = _ =>
+                {
+                    if (made) return;
+                    made = true;
+                    var n = new SceneObject("new").AddComponent<Recorder>();
+                    n.Events = log; n.Id = "n"; log.Add("made");
+                };
+                rt.RunFrame(0.02f);
+                log.Add("|");
+                rt.RunFrame(0.02f);
+            },
+            ["made", "n:first", "n:after", "|", "n:step", "n:frame", "n:after"]
+        },
+        {
+            "inactive object: no hooks until activated, then creation, enable and first frame",
+            (rt, log) =>
+            {
+                var o = SceneObject.CreateDetached("late");
+                o.SetActive(false);
+                o.AddComponent(new Recorder { Id = "l", Events = log });
+                var parent = new SceneObject("parent");
+                o.Transform.SetParent(parent.Transform, false);
+                rt.RunFrame(0.02f);
+                log.Add("|");
+                o.SetActive(true);
+                rt.RunFrame(0.02f);
+            },
+            ["|", "l:create", "l:enable", "l:first", "l:step", "l:frame", "l:after"]
+        },
+        {
+            "destroying a parent: disable and destroyed hooks for the subtree at the end of the frame, live until then",
+            (rt, log) =>
+            {
+                var p = new SceneObject("p");
+                var c = new SceneObject("c");
+                c.Transform.SetParent(p.Transform);
+                rt.RunFrame(0.02f);
+                p.AddComponent(new Recorder { Id = "p", Events = log });
+                c.AddComponent(new Recorder { Id = "c", Events = log });
+                log.Clear();
+                Component.Destroy(p);
+                log.Add(p == null ? "gone" : "still live");
+                rt.RunFrame(0.02f);
+                log.Add(p == null && c == null ? "gone" : "still live");
+            },
+            ["still live", "p:first", "c:first", "p:step", "c:step", "p:frame", "c:frame", "p:after", "c:after",
+             "p:disable", "c:disable", "p:destroyed", "c:destroyed", "gone"]
+        },
+        {
+            "disabling a component keeps its object's other hooks, re-enabling calls enable without a second creation",
+            (rt, log) =>
+            {
+                var r = new SceneObject("o").AddComponent<Recorder>();
+                r.Events = log; r.Id = "r";
+                rt.RunFrame(0.02f);
+                log.Clear();
+                r.Enabled = false;
+                rt.RunFrame(0.02f);
+                r.Enabled = true;
+                rt.RunFrame(0.02f);
+            },
+            ["r:disable", "r:enable", "r:step", "r:frame", "r:after"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(MidFrameScenarios))]
+    public void Hooks_follow_the_frame_order(string scenario, Action<Runtime, List<string>> act, string[] expected)
+    {
+        var rt = TestRuntime.Create();
+        var log = new List<string>();
+        act(rt, log);
+        Assert.True(expected.SequenceEqual(log), $"{scenario}\nexpected: {string.Join(", ", expected)}\nactual:   {string.Join(", ", log)}");
+    }
+
+    [Theory]
+    [InlineData(0.016f, 1, 0)]   // one frame at 60 fps: no step yet
+    [InlineData(0.033f, 1, 1)]
+    [InlineData(0.02f, 5, 5)]
+    [InlineData(1.0f, 1, 16)]    // capped at a third of a second of game time
+    public void Fixed_steps_follow_the_accumulated_game_time(float dt, int frames, int expectedSteps)
+    {
+        var rt = TestRuntime.Create();
+        var r = new SceneObject("o").AddComponent<Recorder>();
+        for (int i = 0; i < frames; i++) rt.RunFrame(dt);
+        Assert.Equal(expectedSteps, r.Events.Count(e => e.EndsWith(":step", StringComparison.Ordinal)));
+    }
+
+    private sealed class StepTimeReader : Component
+    {
+        public List<float> Seen = new();
+        protected internal override void OnPhysicsStep() => Seen.Add(Time.DeltaTime);
+    }
+
+    [Fact]
+    public void Frame_time_reads_the_step_length_inside_physics_steps()
+    {
+        var rt = TestRuntime.Create();
+        var r = new SceneObject("o").AddComponent<StepTimeReader>();
+        rt.RunFrame(0.05f);
+        Assert.Equal([0.02f, 0.02f], r.Seen);
+        Assert.Equal(0.05f, rt.Time.DeltaTime, 5);
     }
 }
