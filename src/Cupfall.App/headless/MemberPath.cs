@@ -1,0 +1,86 @@
+using System.Reflection;
+using Cupfall.Engine.Core;
+
+namespace Cupfall.App.Headless;
+
+/// <summary>
+/// Reads "ObjectPath#Component.member.member" or "ObjectPath.active|position|localScale" in a running scene.
+/// A path that matches nothing reads as null.
+/// </summary>
+public static class MemberPath
+{
+    private const BindingFlags Members = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    public static object? Read(Runtime runtime, string expression)
+    {
+        int hash = expression.IndexOf('#', StringComparison.Ordinal);
+        if (hash < 0) return ReadObjectProperty(runtime, expression);
+        var obj = runtime.SceneManager.FindByPath(expression[..hash], activeOnly: false);
+        if (obj == null) return null;
+        var steps = expression[(hash + 1)..].Split('.');
+        object? value = FindComponent(obj, steps[0]);
+        for (int i = 1; i < steps.Length && value != null; i++)
+            value = ReadMember(value, steps[i]);
+        return value is EngineObject eo && !EngineObject.IsAlive(eo) ? null : value;
+    }
+
+    private static object? ReadObjectProperty(Runtime runtime, string expression)
+    {
+        int dot = expression.LastIndexOf('.');
+        if (dot < 0) return null;
+        var obj = runtime.SceneManager.FindByPath(expression[..dot], activeOnly: false);
+        if (obj == null) return null;
+        return expression[(dot + 1)..] switch
+        {
+            "active" => obj.ActiveInHierarchy,
+            "activeSelf" => obj.ActiveSelf,
+            "position" => obj.Transform.Position,
+            "localPosition" => obj.Transform.LocalPosition,
+            "localScale" => obj.Transform.LocalScale,
+            "rotation" => obj.Transform.EulerAngles,
+            "name" => obj.Name,
+            "tag" => obj.Tag,
+            "childCount" => obj.Transform.ChildCount,
+            _ => null,
+        };
+    }
+
+    /// <summary>The first component whose class, or a base class, has the given name.</summary>
+    public static Component? FindComponent(SceneObject obj, string typeName)
+    {
+        foreach (var c in obj.Components)
+            for (var t = c.GetType(); t != null && t != typeof(EngineObject); t = t.BaseType)
+                if (t.Name == typeName && !c.IsDestroyed) return c;
+        return null;
+    }
+
+    private static object? ReadMember(object target, string name)
+    {
+        var member = FindMember(target.GetType(), name, StringComparison.Ordinal) ?? FindMember(target.GetType(), name, StringComparison.OrdinalIgnoreCase);
+        try
+        {
+            return member switch
+            {
+                FieldInfo f => f.GetValue(target),
+                PropertyInfo p => p.GetValue(target),
+                _ => null,
+            };
+        }
+        catch (TargetInvocationException)
+        {
+            return null;
+        }
+    }
+
+    private static MemberInfo? FindMember(Type type, string name, StringComparison comparison)
+    {
+        for (var t = type; t != null; t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(Members | BindingFlags.DeclaredOnly))
+                if (string.Equals(f.Name, name, comparison)) return f;
+            foreach (var p in t.GetProperties(Members | BindingFlags.DeclaredOnly))
+                if (string.Equals(p.Name, name, comparison) && p.GetIndexParameters().Length == 0 && p.CanRead) return p;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,75 @@
+using System.Text;
+using System.Text.Json;
+using Cupfall.Engine.Core;
+using Cupfall.Engine.Services;
+
+namespace Cupfall.App.Headless;
+
+/// <summary>The JSON report of a headless run.</summary>
+public static class RunReport
+{
+    public static string Build(Runtime runtime, int frames, IReadOnlyList<string> watches, IEnumerable<IReadOnlyList<KeyValuePair<string, object?>>> analytics)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frames", frames);
+            w.WritePropertyName("time");
+            JsonValue.Write(w, runtime.Time.GameTime);
+            w.WriteNumber("sceneIndex", runtime.SceneManager.ActiveScene.BuildIndex);
+
+            w.WriteStartObject("store");
+            foreach (var (key, value) in KeyValueStore.Of(runtime).Entries)
+            {
+                w.WritePropertyName(key);
+                JsonValue.Write(w, value);
+            }
+            w.WriteEndObject();
+
+            w.WriteStartArray("analytics");
+            foreach (var record in analytics)
+            {
+                w.WriteStartObject();
+                foreach (var (key, value) in record)
+                {
+                    w.WritePropertyName(key);
+                    JsonValue.Write(w, value);
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+
+            w.WriteStartArray("log");
+            foreach (var line in runtime.Logger.Lines)
+            {
+                w.WriteStartObject();
+                w.WriteString("type", Logger.Label(line.Type));
+                w.WriteString("text", line.Text);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+
+            w.WriteStartObject("watch");
+            foreach (var expression in watches)
+            {
+                w.WritePropertyName(expression);
+                JsonValue.Write(w, MemberPath.Read(runtime, expression));
+            }
+            w.WriteEndObject();
+
+            w.WriteStartArray("errors");
+            foreach (var e in runtime.Errors)
+            {
+                w.WriteStartObject();
+                w.WriteString("type", e.GetType().Name);
+                w.WriteString("message", e.Message);
+                w.WriteString("stackTrace", e.StackTrace ?? "");
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+    }
+}
