@@ -1,0 +1,119 @@
+using System.Numerics;
+using Cupfall.Engine.Core;
+using Cupfall.Engine.Maths;
+
+namespace Cupfall.Tests.Engine.Core;
+
+public sealed class SceneObjectTests
+{
+    private interface IMarker;
+
+    private class Base : Component, IMarker;
+
+    private sealed class Derived : Base
+    {
+        public SceneObject? Partner;
+        public List<Derived> Friends = new();
+        public int Count = 1;
+        [Stored] private int secret;
+        private int scratch;
+
+        public int Secret { get => secret; set => secret = value; }
+        public int Scratch { get => scratch; set => scratch = value; }
+    }
+
+    [Fact]
+    public void Reparenting_keeps_the_world_placement_or_the_local_values()
+    {
+        TestRuntime.Create();
+        var parent = new SceneObject("p");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.Rotation = Rotations.Euler(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+
+        var keepWorld = new SceneObject("a");
+        keepWorld.Transform.Position = new Vector3(1, 2, 3);
+        keepWorld.Transform.SetParent(parent.Transform, worldPositionStays: true);
+        Assert.True(Vectors.ApproximatelyEqual(new Vector3(1, 2, 3), keepWorld.Transform.Position));
+        Assert.True(Vectors.ApproximatelyEqual(new Vector3(0.5f, 0.5f, 0.5f), keepWorld.Transform.LocalScale));
+
+        var keepLocal = new SceneObject("b");
+        keepLocal.Transform.LocalPosition = new Vector3(0, 0, 1);
+        keepLocal.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        Assert.Equal(new Vector3(0, 0, 1), keepLocal.Transform.LocalPosition);
+        // Parent turned 90° about y and scaled 2: local +z lands 2 units along world +x.
+        Assert.True(Vectors.ApproximatelyEqual(new Vector3(12, 0, 0), keepLocal.Transform.Position), $"{keepLocal.Transform.Position}");
+
+        keepLocal.Transform.SetSiblingIndex(0);
+        Assert.Equal(["b", "a"], parent.Transform.Children.Select(c => c.Name));
+        Assert.Same(keepLocal.Transform, parent.Transform.Find("b"));
+    }
+
+    [Fact]
+    public void Components_are_found_by_class_base_class_and_interface_on_self_children_and_parents()
+    {
+        TestRuntime.Create();
+        var root = new SceneObject("root");
+        var hidden = new SceneObject("hidden");
+        hidden.Transform.SetParent(root.Transform);
+        var d = hidden.AddComponent<Derived>();
+        hidden.SetActive(false);
+
+        Assert.Null(root.GetComponentInChildren<Derived>());
+        Assert.Same(d, root.GetComponentInChildren<Base>(includeInactive: true));
+        Assert.Same(d, root.GetComponentsInChildren<IMarker>(includeInactive: true).Single());
+        hidden.SetActive(true);
+        Assert.Same(d, root.GetComponentInChildren<IMarker>());
+        Assert.Same(root.Transform, d.GetComponentInParent<Transform>()!.Root);
+        Assert.Null(root.GetComponent<Derived>());
+    }
+
+    [Fact]
+    public void Destroyed_objects_and_components_compare_equal_to_null()
+    {
+        var rt = TestRuntime.Create();
+        var o = new SceneObject("o");
+        var c = o.AddComponent<Derived>();
+        Component.Destroy(c);
+        Assert.True(c != null);             // live until the end of the frame
+        rt.RunFrame(0.02f);
+        Assert.True(c == null);
+        Assert.False(EngineObject.IsAlive(c));
+        Assert.Null(o.GetComponent<Derived>());
+        Component.DestroyImmediate(o);
+        Assert.True(o == null);
+        Assert.Empty(rt.SceneManager.ActiveScene.Roots);
+    }
+
+    [Fact]
+    public void Copies_carry_stored_fields_and_point_internal_references_at_the_copies()
+    {
+        TestRuntime.Create();
+        var template = SceneObject.CreateDetached("Cup");
+        template.Tag = "Ball";
+        var child = SceneObject.CreateDetached("Inner");
+        template.Transform.AdoptDetached(child.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var outside = new SceneObject("outside");
+        var d = (Derived)template.AddComponent(new Derived { Partner = child, Count = 5, Secret = 9, Scratch = 4 });
+        d.Friends.Add(d);
+        var other = (Derived)outside.AddComponent(new Derived { Partner = outside });
+        d.Friends.Add(other);
+
+        var parent = new SceneObject("parent");
+        parent.Transform.Position = new Vector3(5, 0, 0);
+        var copy = SceneObject.Instantiate(template, parent.Transform);
+        var cd = copy.GetComponent<Derived>()!;
+
+        Assert.Equal("Ball", copy.Tag);
+        Assert.Equal(5, cd.Count);
+        Assert.Equal(9, cd.Secret);
+        Assert.Equal(0, cd.Scratch);                        // run-time state starts fresh
+        Assert.Same(copy.Transform.Find("Inner")!.SceneObject, cd.Partner);
+        Assert.Same(cd, cd.Friends[0]);
+        Assert.Same(other, cd.Friends[1]);                  // outside the tree: shared
+        Assert.NotSame(d.Friends, cd.Friends);
+        Assert.True(Vectors.ApproximatelyEqual(new Vector3(5, 1, 0), cd.Partner!.Transform.Position));
+        Assert.False(template.IsLive);
+    }
+}
