@@ -89,7 +89,11 @@ public sealed partial class Runtime
         while (Time.TryBeginFixedStep())
         {
             CallAll(physicsHooks, Hooks.PhysicsStep);
-            foreach (var sim in simulations) Guard(sim.Simulate, Time.FixedDeltaTime);
+            for (int i = 0; i < simulations.Count; i++)
+            {
+                try { simulations[i].Simulate(Time.FixedDeltaTime); }
+                catch (Exception e) { ReportException(e); }
+            }
             Routines.Resume(WaitKind.AfterPhysicsStep);
             Time.InFixedStep = false;
             RunFirstFrameHooks();
@@ -129,12 +133,6 @@ public sealed partial class Runtime
     private void Guard(Action action)
     {
         try { action(); }
-        catch (Exception e) { ReportException(e); }
-    }
-
-    private void Guard(Action<float> action, float arg)
-    {
-        try { action(arg); }
         catch (Exception e) { ReportException(e); }
     }
 
