@@ -127,7 +127,7 @@ public sealed class ContentLibrary
                 errors.Add(e.Message);
             }
         }
-        return errors;
+        return errors.Distinct().ToList();
     }
 
     /// <summary>Builds a scene or template file detached, to be changed and saved back with <see cref="Save"/>.</summary>
@@ -214,12 +214,15 @@ public sealed class ContentLibrary
         {
             return load();
         }
-        catch (ContentException) when (loadDepth == 1)
+        catch (ContentException)
         {
-            foreach (var file in madeInThisLoad)
+            if (loadDepth == 1)
             {
-                if (templates.Remove(file, out var t)) templateRoots.Remove(t.Root);
-                assets.Remove(file);
+                foreach (var file in madeInThisLoad)
+                {
+                    if (templates.Remove(file, out var t)) templateRoots.Remove(t.Root);
+                    assets.Remove(file);
+                }
             }
             throw;
         }

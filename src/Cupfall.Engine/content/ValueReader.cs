@@ -53,7 +53,7 @@ internal static class ValueReader
             SetFields(data, node.Children, c);
             return data;
         }
-        throw c.Fail(node, $"a field of type {type.Name} cannot be stored in a content file");
+        throw c.Fail(node, $"a field of type {TypeName(type)} cannot be stored in a content file");
     }
 
     private static object? ReadInline(string text, TextNode node, Type type, ValueContext c)
@@ -63,7 +63,7 @@ internal static class ValueReader
         if (type == typeof(bool)) return text switch { "true" => true, "false" => false, _ => throw Expected(c, node, "true or false", text) };
         if (type == typeof(float)) return ScalarText.TryFloat(text, out float f) ? f : throw Expected(c, node, "a number", text);
         if (type == typeof(double)) return ScalarText.TryDouble(text, out double d) ? d : throw Expected(c, node, "a number", text);
-        if (ScalarText.IsInteger(type)) return ScalarText.TryInteger(text, type, out var i) ? i : throw Expected(c, node, $"a whole number that fits a {type.Name}", text);
+        if (ScalarText.IsInteger(type)) return ScalarText.TryInteger(text, type, out var i) ? i : throw Expected(c, node, $"a whole number ({type.Name})", text);
         if (type.IsEnum) return ReadEnum(text, node, type, c);
         if (type == typeof(Vector2)) return ScalarText.Floats(text, 2) is { } v2 ? new Vector2(v2[0], v2[1]) : throw Expected(c, node, "2 numbers", text);
         if (type == typeof(Vector3)) return ScalarText.Floats(text, 3) is { } v3 ? new Vector3(v3[0], v3[1], v3[2]) : throw Expected(c, node, "3 numbers", text);
@@ -213,9 +213,13 @@ internal static class ValueReader
         }
         catch (Exception e) when (e is MissingMethodException or TargetInvocationException or MemberAccessException)
         {
-            throw c.Fail(node, $"cannot make a {type.Name}: {(e.InnerException ?? e).Message}");
+            throw c.Fail(node, $"cannot make a {TypeName(type)}: {(e.InnerException ?? e).Message}");
         }
     }
 
-    private static string Describe(Type t) => Nullable.GetUnderlyingType(t) is { } inner ? Describe(inner) + " or none" : t.Name;
+    private static string Describe(Type t) => Nullable.GetUnderlyingType(t) is { } inner ? Describe(inner) + " or none" : TypeName(t);
+
+    /// <summary>A type as C# spells it, for messages ("List&lt;Color&gt;").</summary>
+    public static string TypeName(Type t) =>
+        t.IsGenericType ? $"{t.Name[..t.Name.IndexOf('`', StringComparison.Ordinal)]}<{string.Join(", ", t.GetGenericArguments().Select(TypeName))}>" : t.Name;
 }

@@ -70,7 +70,7 @@ internal static class ValueWriter
             return entries;
         }
         if (StoredTypes.IsPlainData(type)) return ChangedFields(value, c);
-        throw c.Fail($"a field of type {type.Name} cannot be stored in a content file");
+        throw c.Fail($"a field of type {ValueReader.TypeName(type)} cannot be stored in a content file");
     }
 
     private static List<TextNode> Rows(Array grid, ValueContext c)
