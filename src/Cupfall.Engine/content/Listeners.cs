@@ -27,7 +27,7 @@ internal static class Listeners
         if (!c.Scope.Library.Types.IsRegistered(targetType)) throw c.Fail(node, $"{targetType.Name} is not a registered component type");
         var passes = BindableEvent.ArgumentType(l, eventArgument);
         if (BindableEvent.FindOperation(targetType, l.Method, passes) == null)
-            throw c.Fail(node, $"'{l.Method}' is not a public operation of {targetType.Name} that takes {(passes == null ? "no argument" : "a " + passes.Name)}");
+            throw c.Fail(node, $"'{l.Method}' is not a public operation of {targetType.Name} that takes {(passes == null ? "no argument" : "one " + passes.Name)}");
         return l;
     }
 

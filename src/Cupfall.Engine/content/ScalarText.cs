@@ -142,7 +142,7 @@ public static class ScalarText
     public static string Rotation(Quaternion q, bool normalize)
     {
         var e = Rotations.ToEuler(q);
-        string text = string.Join(' ', new[] { e.X, e.Y, e.Z }.Select(a => MathF.Round(a, 4).ToString("0.####", Invariant)));
+        string text = string.Join(' ', new[] { e.X, e.Y, e.Z }.Select(a => (MathF.Round(a, 4) + 0f).ToString("0.####", Invariant)));
         if (TryRotation(text, normalize, out var back) && back.Equals(q)) return text;
         return Floats(q.X, q.Y, q.Z, q.W);
     }
@@ -183,7 +183,7 @@ public static class ScalarText
     {
         var text = Floats(k.Time, k.Value, k.InTangent, k.OutTangent);
         if (k.Weighted) text += " weighted";
-        var plain = new Keyframe();
+        var plain = new Keyframe(k.Time, k.Value);
         if (k.InWeight != plain.InWeight || k.OutWeight != plain.OutWeight) text += " " + Floats(k.InWeight, k.OutWeight);
         return text;
     }
