@@ -6,7 +6,7 @@ namespace Cupfall.Engine.Content;
 /// Builds the one-line message of a bad content file:
 /// "file:line: ObjectPath#Component.field: what is wrong".
 /// </summary>
-public static class ContentError
+internal static class ContentError
 {
     public static ContentException At(string file, int line, string? target, string problem)
     {

@@ -6,7 +6,7 @@ namespace Cupfall.Engine.Content;
 /// The content folder (levels/ by default): the build list, scenes, templates and assets.
 /// Each file is parsed once; a scene's objects are built anew on every load, while templates
 /// and assets are built once and shared. A bad file throws <see cref="ContentException"/>
-/// and leaves nothing of itself in the library.
+/// and leaves nothing of itself in the library. A library serves one thread.
 /// </summary>
 public sealed class ContentLibrary
 {
@@ -98,6 +98,7 @@ public sealed class ContentLibrary
     {
         var errors = new List<string>();
         var files = new List<string>();
+        if (!Directory.Exists(Folder)) return [$"{Folder}: no such content folder"];
         try
         {
             files.AddRange(BuildListFile.Read(Folder));

@@ -8,7 +8,7 @@ namespace Cupfall.Engine.Content;
 /// "./Child", "../Sibling", "." and ".." start at the object that holds the reference.
 /// "Name[2]" picks the third of several siblings with the same name.
 /// </summary>
-public static partial class ObjectPaths
+internal static partial class ObjectPaths
 {
     [GeneratedRegex(@"^(.*)\[(\d+)\]$")]
     private static partial Regex IndexedName();

@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 
 namespace Cupfall.Engine.Content;
 
-public enum ReferenceKind
+internal enum ReferenceKind
 {
     None,
     File,
@@ -14,7 +14,7 @@ public enum ReferenceKind
 /// "./Mesh#Renderer[1]". The part after '#' names a registered component type and, when the
 /// object has several of that type, which one (from 0).
 /// </summary>
-public readonly partial record struct ReferenceText(ReferenceKind Kind, string Path, string? Component, int Index)
+internal readonly partial record struct ReferenceText(ReferenceKind Kind, string Path, string? Component, int Index)
 {
     [GeneratedRegex(@"^([A-Za-z_][A-Za-z0-9_]*)(?:\[(\d+)\])?$")]
     private static partial Regex ComponentPart();

@@ -6,7 +6,7 @@ using Cupfall.Engine.Maths;
 namespace Cupfall.Engine.Content;
 
 /// <summary>How single values are spelled on a line: numbers, quoted strings, vectors, colours, keys.</summary>
-public static class ScalarText
+internal static class ScalarText
 {
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 

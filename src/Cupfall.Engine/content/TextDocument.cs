@@ -7,7 +7,7 @@ namespace Cupfall.Engine.Content;
 /// indented by two more spaces. Lines starting with '//' are comments. Printing a parsed
 /// document gives back the same text, comments and blank lines included.
 /// </summary>
-public sealed class TextDocument
+internal sealed class TextDocument
 {
     public const string CommentStart = "//";
 

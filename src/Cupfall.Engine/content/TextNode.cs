@@ -4,7 +4,7 @@ namespace Cupfall.Engine.Content;
 /// One line of a content file and the lines indented under it. <see cref="Leading"/> keeps the
 /// comment and blank lines just above it, so that saving an untouched line writes them back.
 /// </summary>
-public sealed class TextNode
+internal sealed class TextNode
 {
     public TextNode(string text, int line = 0, List<TextNode>? children = null)
     {

@@ -109,6 +109,50 @@ public sealed class RoundTripTests
             .Replace("- ./Cups/Cup[2]/Rim#Receiver.Take(2)", "- ./Cups/Cup[1]/Rim#Receiver.Take(2)")
             .Replace("object Light\n", "  object Added\n    component Receiver\nobject Light\n");
         Assert.Equal(expected, folder.Library.Write(doc));
+        folder.Library.Save(doc);
+        Assert.Equal(expected, folder.Read("scenes/a.scene"));
+        Assert.Equal(5, folder.Scene()[0].GetComponent<Holder>()!.count);
+    }
+
+    [Fact]
+    public void Templates_inside_templates_keep_their_overrides_on_save()
+    {
+        const string row = """
+            object Row
+              place @templates/cup.template
+                position: 1 0 0
+              place @templates/cup.template
+                child Rim
+                  object Spark
+
+            """;
+        const string scene = """
+            place @templates/row.template
+              child Cup[1]/Rim
+                component Receiver disabled
+              object Tail
+
+            """;
+        using var folder = new ContentFolder(("templates/cup.template", Cup), ("templates/row.template", row), ("scenes/a.scene", scene));
+        Assert.Equal(row, folder.Library.Write(folder.Library.Open("templates/row.template")));
+        var doc = folder.Library.Open("scenes/a.scene");
+        Assert.Equal(scene, folder.Library.Write(doc));
+
+        var placed = doc.Roots[0];
+        placed.Transform.GetChild(0).SceneObject.GetComponent<Holder>()!.count = 4;
+        placed.Transform.GetChild(1).Find("Rim/Spark")!.SceneObject.Tag = "Fx";
+        Assert.Equal("""
+            place @templates/row.template
+              child Cup
+                component Holder
+                  count: 4
+              child Cup[1]/Rim
+                component Receiver disabled
+              child Cup[1]/Rim/Spark
+                tag: Fx
+              object Tail
+
+            """, folder.Library.Write(doc));
     }
 
     [Fact]
