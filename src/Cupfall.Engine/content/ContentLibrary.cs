@@ -1,0 +1,235 @@
+using Cupfall.Engine.Core;
+
+namespace Cupfall.Engine.Content;
+
+/// <summary>
+/// The content folder (levels/ by default): the build list, scenes, templates and assets.
+/// Each file is parsed once; a scene's objects are built anew on every load, while templates
+/// and assets are built once and shared. A bad file throws <see cref="ContentException"/>
+/// and leaves nothing of itself in the library. A library serves one thread.
+/// </summary>
+public sealed class ContentLibrary
+{
+    public const string DefaultFolder = "levels";
+    public const string SceneExtension = ".scene";
+    public const string TemplateExtension = ".template";
+    public const string AssetExtension = ".asset";
+
+    private readonly Dictionary<string, TextDocument> documents = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Template> templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Asset> assets = new(StringComparer.Ordinal);
+    private readonly Dictionary<SceneObject, Template> templateRoots = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<string> building = new(StringComparer.Ordinal);
+    private readonly List<string> madeInThisLoad = new();
+    private int loadDepth;
+
+    public ContentLibrary(string folder, TypeRegistry types)
+    {
+        Folder = Path.GetFullPath(folder);
+        Types = types;
+    }
+
+    public string Folder { get; }
+
+    public TypeRegistry Types { get; }
+
+    /// <summary>The scenes of build.json in order, for <see cref="SceneManager.SetBuildList"/>.</summary>
+    public IReadOnlyList<SceneEntry> BuildList() =>
+        BuildListFile.Read(Folder).Select(p => new SceneEntry(Path.GetFileNameWithoutExtension(p), () => LoadScene(p))).ToList();
+
+    /// <summary>A fresh set of detached root objects of a scene file.</summary>
+    public IReadOnlyList<SceneObject> LoadScene(string path) => Guarded(() =>
+    {
+        var file = Normalize(path, SceneExtension);
+        var builder = new SceneBuilder(this, file, null);
+        var roots = builder.BuildTree(Document(file));
+        builder.SetFields();
+        return roots;
+    });
+
+    public Template LoadTemplate(string path) => Guarded(() =>
+    {
+        var file = Normalize(path, TemplateExtension);
+        if (templates.TryGetValue(file, out var known)) return known;
+        if (!building.Add(file)) throw ContentError.At(file, 0, null, "the template places itself, directly or through other templates");
+        try
+        {
+            var builder = new SceneBuilder(this, file, null);
+            var doc = Document(file);
+            var root = OnlyRoot(file, doc, builder.BuildTree(doc));
+            var template = new Template(root) { SourcePath = file };
+            templates[file] = template;
+            templateRoots[root] = template;
+            madeInThisLoad.Add(file);
+            builder.SetFields(); // after the template is known, so that its fields may refer to it
+            return template;
+        }
+        finally
+        {
+            building.Remove(file);
+        }
+    });
+
+    public Asset LoadAsset(string path) => Guarded(() =>
+    {
+        var file = Normalize(path, AssetExtension);
+        if (assets.TryGetValue(file, out var known)) return known;
+        var doc = Document(file);
+        if (doc.Nodes.Count != 1 || !doc.Nodes[0].Content.StartsWith(EntrySyntax.Asset, StringComparison.Ordinal))
+            throw ContentError.At(file, doc.Nodes.Count > 0 ? doc.Nodes[^1].Line : 0, null, "an asset file is one 'asset TypeName' line with its fields below");
+        var node = doc.Nodes[0];
+        var typeName = node.Content[EntrySyntax.Asset.Length..];
+        var context = new ValueContext(new FileScope(this, file, []), null, typeName);
+        var type = Types.FindAsset(typeName) ?? throw context.Fail(node, $"'{typeName}' is not a registered asset type");
+        var asset = (Asset)ValueReader.Create(type, node, context);
+        asset.SourcePath = file;
+        asset.Name = Path.GetFileNameWithoutExtension(file);
+        assets[file] = asset;
+        madeInThisLoad.Add(file);
+        ValueReader.SetFields(asset, node.Children, context);
+        return asset;
+    });
+
+    /// <summary>
+    /// Loads every scene of the build and every other scene, template and asset file of the
+    /// folder; returns one message per bad file (none when all are good).
+    /// </summary>
+    public IReadOnlyList<string> Validate()
+    {
+        var errors = new List<string>();
+        var files = new List<string>();
+        if (!Directory.Exists(Folder)) return [$"{Folder}: no such content folder"];
+        try
+        {
+            files.AddRange(BuildListFile.Read(Folder));
+        }
+        catch (ContentException e)
+        {
+            errors.Add(e.Message);
+        }
+        foreach (var full in Directory.EnumerateFiles(Folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var file = Path.GetRelativePath(Folder, full).Replace(Path.DirectorySeparatorChar, '/');
+            if (!files.Contains(file) && Path.GetExtension(file) is SceneExtension or TemplateExtension or AssetExtension) files.Add(file);
+        }
+        foreach (var file in files)
+        {
+            try
+            {
+                switch (Path.GetExtension(file))
+                {
+                    case SceneExtension: LoadScene(file); break;
+                    case TemplateExtension: LoadTemplate(file); break;
+                    default: LoadAsset(file); break;
+                }
+            }
+            catch (ContentException e)
+            {
+                errors.Add(e.Message);
+            }
+        }
+        return errors.Distinct().ToList();
+    }
+
+    /// <summary>Builds a scene or template file detached, to be changed and saved back with <see cref="Save"/>.</summary>
+    public ContentDocument Open(string path) => Guarded(() =>
+    {
+        var file = Normalize(path, Path.GetExtension(path) == TemplateExtension ? TemplateExtension : SceneExtension);
+        var doc = TextDocument.Parse(file, ReadText(file));
+        var origins = new Origins(doc);
+        var builder = new SceneBuilder(this, file, origins);
+        var roots = builder.BuildTree(doc);
+        if (file.EndsWith(TemplateExtension, StringComparison.Ordinal)) OnlyRoot(file, doc, roots);
+        builder.SetFields();
+        var opened = new ContentDocument(file, roots, origins);
+        Write(opened);
+        origins.Recording = false;
+        return opened;
+    });
+
+    /// <summary>A new scene or template file for objects made in code.</summary>
+    public ContentDocument Create(string path, IEnumerable<SceneObject> roots)
+    {
+        var file = Normalize(path, Path.GetExtension(path) == TemplateExtension ? TemplateExtension : SceneExtension);
+        return new ContentDocument(file, roots.ToList(), new Origins(new TextDocument(new())) { Recording = false });
+    }
+
+    /// <summary>The text of a document: lines it was opened with stay as written while their values are unchanged.</summary>
+    public string Write(ContentDocument document)
+    {
+        var nodes = new SceneWriter(this, document.Path, document.Roots, document.Origins).Write();
+        var was = document.Origins.Document;
+        return new TextDocument(nodes, was.Newline, was.Trailing, was.FinalNewline).Print();
+    }
+
+    /// <summary>Writes a document to its file. Templates and assets already loaded stay as they were.</summary>
+    public void Save(ContentDocument document)
+    {
+        var full = ContentPaths.Full(Folder, document.Path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, Write(document));
+        documents.Remove(document.Path);
+    }
+
+    internal Template? TemplateOf(SceneObject root) => templateRoots.GetValueOrDefault(root);
+
+    private static SceneObject OnlyRoot(string file, TextDocument doc, List<SceneObject> roots) =>
+        roots.Count == 1 ? roots[0] : throw ContentError.At(file, roots.Count == 0 ? 0 : doc.Nodes[1].Line, null, "a template file holds exactly one object");
+
+    private static string Normalize(string path, string extension)
+    {
+        var file = ContentPaths.Normalize(path) ?? throw ContentError.At(path, 0, null, "not a path inside the content folder");
+        return file.EndsWith(extension, StringComparison.Ordinal) ? file : throw ContentError.At(file, 0, null, $"expected a {extension} file");
+    }
+
+    private TextDocument Document(string file)
+    {
+        if (documents.TryGetValue(file, out var doc)) return doc;
+        doc = TextDocument.Parse(file, ReadText(file));
+        documents[file] = doc;
+        return doc;
+    }
+
+    private string ReadText(string file)
+    {
+        var full = ContentPaths.Full(Folder, file);
+        try
+        {
+            return File.ReadAllText(full);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw ContentError.At(file, 0, null, "no such file");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw ContentError.At(file, 0, null, "cannot be read: " + e.Message);
+        }
+    }
+
+    // A failed load takes back every template and asset it added, so a half-built one is never shared.
+    private T Guarded<T>(Func<T> load)
+    {
+        loadDepth++;
+        try
+        {
+            return load();
+        }
+        catch (ContentException)
+        {
+            if (loadDepth == 1)
+            {
+                foreach (var file in madeInThisLoad)
+                {
+                    if (templates.Remove(file, out var t)) templateRoots.Remove(t.Root);
+                    assets.Remove(file);
+                }
+            }
+            throw;
+        }
+        finally
+        {
+            if (--loadDepth == 0) madeInThisLoad.Clear();
+        }
+    }
+}
