@@ -70,6 +70,8 @@ public static class ObjectCloner
                 return value;
             case Delegate:
                 return null;
+            case MemberInfo:
+                return value; // reflection caches are shared, never copied
         }
         var type = value.GetType();
         if (type.IsPrimitive || type.IsEnum) return value;
