@@ -1,7 +1,7 @@
 using System.Numerics;
 using Cupfall.Engine.Maths;
 
-namespace Cupfall.Tests.Engine.Math;
+namespace Cupfall.Tests.Engine.Maths;
 
 public sealed class MathTests
 {
