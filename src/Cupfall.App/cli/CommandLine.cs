@@ -1,6 +1,29 @@
+using System.CommandLine;
+using Cupfall.App.Headless;
+
 namespace Cupfall.App.Cli;
 
+/// <summary>The `cupfall` command line: play in a window, run headless, edit a level file.</summary>
 public static class CommandLine
 {
-    public static int Run(string[] args) => args.Length == 0 ? 2 : 0;
+    public static int Run(string[] args)
+    {
+        var root = new RootCommand("Cupfall: slide, drop, and fill the cups.");
+        root.Subcommands.Add(RunCommand.Create());
+        var parse = root.Parse(args);
+        if (parse.Errors.Count > 0)
+        {
+            Console.Error.WriteLine($"cupfall: {parse.Errors[0].Message} (cupfall --help lists the commands and options)");
+            return 2;
+        }
+        try
+        {
+            return parse.Invoke();
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine($"cupfall: {e.Message}");
+            return 2;
+        }
+    }
 }

@@ -1,0 +1,33 @@
+using Cupfall.App.Cli;
+using Cupfall.Engine.Core;
+
+namespace Cupfall.App.Headless;
+
+/// <summary>Runs a number of frames without a window and writes the report.</summary>
+public static class HeadlessRun
+{
+    public static int Execute(SetupOptions options, int frames, float dt, IReadOnlyList<string> watches, string? reportPath)
+    {
+        var runtime = GameSetup.Create(options, new ManualClock(), deterministic: true);
+        if (options.InputPath != null) runtime.InputSource = new ScriptedInput(InputScript.Load(options.InputPath));
+        runtime.Logger.EchoToConsole = reportPath != "-";
+        if (frames > 0) runtime.Start(options.Scene);
+        for (int i = 0; i < frames; i++) runtime.RunFrame(dt);
+        var report = RunReport.Build(runtime, frames, watches, []);
+        if (reportPath == "-") Console.Out.Write(report);
+        else if (reportPath != null) WriteReport(reportPath, report);
+        return runtime.Errors.Count == 0 ? 0 : 1;
+    }
+
+    private static void WriteReport(string path, string report)
+    {
+        try
+        {
+            File.WriteAllText(path, report);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"cannot write the report to {path}: {e.Message}");
+        }
+    }
+}
