@@ -96,7 +96,13 @@ public sealed partial class Runtime
         }
 
         CallAll(frameHooks, Hooks.Frame);
-        foreach (var pass in framePasses) Guard(pass.RunFramePass);
+        // By index: a pass may create another system (a pool callback starting a tween).
+        // Called directly rather than through Guard, which would allocate a delegate per pass per frame.
+        for (int i = 0; i < framePasses.Count; i++)
+        {
+            try { framePasses[i].RunFramePass(); }
+            catch (Exception e) { ReportException(e); }
+        }
         RunFirstFrameHooks();
 
         Routines.Resume(WaitKind.NextFrame);
