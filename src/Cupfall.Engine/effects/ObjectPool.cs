@@ -128,7 +128,7 @@ public sealed class ObjectPool : IFramePass
         var pool = PoolFor(template);
         while (pool.Idle.Count > 0)
         {
-            var copy = pool.Idle.Pop();
+            var copy = pool.Idle.Dequeue();
             if (copy.Object.IsDestroyed)
             {
                 copies.Remove(copy.Object);
@@ -182,7 +182,7 @@ public sealed class ObjectPool : IFramePass
         Notify(copy, spawned: false);
         copy.Object.SetActive(false);
         copy.Object.Transform.SetParent(copy.Pool.Root.Transform, worldPositionStays: false);
-        copy.Pool.Idle.Push(copy);
+        copy.Pool.Idle.Enqueue(copy);
     }
 
     private void Notify(PooledCopy copy, bool spawned)

@@ -23,7 +23,10 @@ internal sealed class PooledCopy
     public float DespawnIn;
 }
 
-/// <summary>The idle copies of one template, parked inactive under a root object of the active scene.</summary>
+/// <summary>
+/// The idle copies of one template, parked inactive under a root object of the active scene.
+/// Oldest first: it is the pool root's first child, which the re-parenting finds at once.
+/// </summary>
 internal sealed class TemplatePool
 {
     public TemplatePool(SceneObject template, SceneObject root)
@@ -34,5 +37,5 @@ internal sealed class TemplatePool
 
     public SceneObject Template { get; }
     public SceneObject Root { get; }
-    public Stack<PooledCopy> Idle { get; } = new();
+    public Queue<PooledCopy> Idle { get; } = new();
 }
