@@ -40,7 +40,17 @@ public sealed class FeedbackList : Component
     public void Play(Vector3 position, float intensity = 1)
     {
         if (!initialised) Log.Warning($"Feedback list '{Name}' played before it was initialised");
-        StartRoutine(Playing(position, intensity));
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            Log.Error($"Feedback list '{Name}' can't play: its object is inactive");
+            return;
+        }
+        double now = SceneObject.Runtime.Time.RealTimeSinceStartup;
+        if (cooldown > 0 && now - lastPlayTime < cooldown) return;
+        lastPlayTime = now;
+        // Only a delay needs a routine; an immediate play allocates nothing.
+        if (initialDelay > 0) StartRoutine(Delayed(position, intensity));
+        else PlayFeedbacks(position, intensity);
     }
 
     public void Stop()
@@ -50,13 +60,15 @@ public sealed class FeedbackList : Component
             if (f) f.Stop(position);
     }
 
-    private IEnumerator<Wait> Playing(Vector3 position, float intensity)
+    private IEnumerator<Wait> Delayed(Vector3 position, float intensity)
     {
-        double now = SceneObject.Runtime.Time.RealTimeSinceStartup;
-        if (cooldown > 0 && now - lastPlayTime < cooldown) yield break;
-        lastPlayTime = now;
-        if (initialDelay > 0) yield return Wait.ForSeconds(initialDelay);
-        if (!IsActiveAndEnabled) yield break;
+        yield return Wait.ForSeconds(initialDelay);
+        PlayFeedbacks(position, intensity);
+    }
+
+    private void PlayFeedbacks(Vector3 position, float intensity)
+    {
+        if (!IsActiveAndEnabled) return;
         foreach (var f in feedbacks)
             if (f) f.Play(position, intensity);
     }

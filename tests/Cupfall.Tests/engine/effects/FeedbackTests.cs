@@ -64,6 +64,17 @@ public sealed class FeedbackTests
     }
 
     [Fact]
+    public void Playing_a_list_on_an_inactive_object_logs_one_error_and_plays_nothing()
+    {
+        var rt = TweenTestKit.NewRuntime();
+        var (list, a, _) = NewList(rt);
+        list.SceneObject.SetActive(false);
+        list.Play();
+        Assert.Single(rt.Logger.Lines, l => l.Type == LogType.Error);
+        Assert.Equal(0, a.Plays);
+    }
+
+    [Fact]
     public void List_delay_waits_game_time_and_list_cooldown_ignores_quick_replays()
     {
         var rt = TweenTestKit.NewRuntime();
