@@ -85,8 +85,7 @@ public abstract class Feedback : Component
 
     protected virtual void OnStop(Vector3 position, float intensity) { }
 
-    /// <summary>A wait on this feedback's clock.</summary>
-    protected Wait WaitFor(float seconds) =>
+    private Wait WaitFor(float seconds) =>
         timeMode == FeedbackTimeMode.Scaled ? Wait.ForSeconds(seconds) : Wait.ForRealSeconds(seconds);
 
     private double Now => timeMode == FeedbackTimeMode.Scaled

@@ -18,10 +18,6 @@ public sealed class FloatingText : Component
     private float lifetime;
     private float elapsed;
 
-    public float Lifetime => lifetime;
-
-    public float Elapsed => elapsed;
-
     protected internal override void OnCreate()
     {
         label = GetComponentInChildren<TextLabel>(includeInactive: true);

@@ -52,12 +52,12 @@ public sealed class FloatingTextSpawner : Component
             RandomSource.Range(randomOffsetMin.Y, randomOffsetMax.Y),
             RandomSource.Range(randomOffsetMin.Z, randomOffsetMax.Z));
         var position = request.Position + offset;
-        var copy = ObjectPool.Of(SceneObject.Runtime).Spawn(Template, position, Rotations.FromTo(Vector3.UnitY, direction));
+        var copy = ObjectPool.Of(SceneObject.Runtime).Spawn(TextTemplate, position, Rotations.FromTo(Vector3.UnitY, direction));
         var text = copy.GetComponent<FloatingText>() ?? copy.AddComponent<FloatingText>();
         text.Begin(this, request.Text, position, direction, lifetime, request.Gradient);
     }
 
-    private SceneObject Template => template ?? (plainTemplate ??= PlainTemplate());
+    private SceneObject TextTemplate => template ?? (plainTemplate ??= PlainTemplate());
 
     private static SceneObject PlainTemplate()
     {

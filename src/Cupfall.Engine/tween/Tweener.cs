@@ -341,7 +341,7 @@ internal sealed class Tweener
         _ => current with { Z = v.Z },
     };
 
-    /// <summary>Room for that many points and marks, growing only when a larger shape comes.</summary>
+    /// <summary>Room for that many points and marks before they are filled; a grown array starts empty.</summary>
     internal void EnsureCapacity(int pointsNeeded, int marksNeeded)
     {
         if (points.Length < pointsNeeded) points = new Vector3[Math.Max(pointsNeeded, points.Length * 2)];

@@ -101,6 +101,17 @@ public sealed class ObjectPoolTests
     }
 
     [Fact]
+    public void Spawning_by_component_gives_that_component_of_the_copy()
+    {
+        var rt = TweenTestKit.NewRuntime();
+        var template = Template();
+        var probe = ObjectPool.Of(rt).Spawn(template.GetComponent<Probe>()!);
+        Assert.NotSame(template, probe.SceneObject);
+        Assert.Equal("Spark", probe.SceneObject.Name);
+        Assert.True(probe.SceneObject.IsLive);
+    }
+
+    [Fact]
     public void Delayed_hand_back_counts_game_time_and_keeps_the_sooner_request()
     {
         var rt = TweenTestKit.NewRuntime();
