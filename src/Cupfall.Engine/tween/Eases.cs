@@ -40,26 +40,36 @@ public static class Eases
                 return u < 0.5f ? MathF.Pow(2, 10 * (2 * u - 1)) / 2 : (2 - MathF.Pow(2, -10 * (2 * u - 1))) / 2;
             case Ease.InCirc: return 1 - MathF.Sqrt(1 - u * u);
             case Ease.OutCirc: { float v = u - 1; return MathF.Sqrt(1 - v * v); }
-            case Ease.InOutCirc:
-                if (u < 0.5f) return (1 - MathF.Sqrt(1 - 4 * u * u)) / 2;
-                { float v = 2 * u - 2; return (MathF.Sqrt(1 - v * v) + 1) / 2; }
+            case Ease.InOutCirc: return InOutCirc(u);
             case Ease.InElastic: return InElastic(u, overshoot, period > 0 ? period : DefaultPeriod);
             case Ease.OutElastic: return OutElastic(u, overshoot, period > 0 ? period : DefaultPeriod);
             case Ease.InOutElastic: return InOutElastic(u, overshoot, period > 0 ? period : DefaultPeriod * 1.5f);
             case Ease.InBack: return u * u * ((overshoot + 1) * u - overshoot);
             case Ease.OutBack: { float v = u - 1; return v * v * ((overshoot + 1) * v + overshoot) + 1; }
-            case Ease.InOutBack:
-            {
-                float s = overshoot * 1.525f;
-                if (u < 0.5f) { float w = 2 * u; return w * w * ((s + 1) * w - s) / 2; }
-                float v = 2 * u - 2;
-                return (v * v * ((s + 1) * v + s) + 2) / 2;
-            }
+            case Ease.InOutBack: return InOutBack(u, overshoot * 1.525f);
             case Ease.InBounce: return 1 - OutBounce(1 - u);
             case Ease.OutBounce: return OutBounce(u);
             case Ease.InOutBounce: return u < 0.5f ? (1 - OutBounce(1 - 2 * u)) / 2 : OutBounce(2 * u - 1) / 2 + 0.5f;
             default: return u * (2 - u); // OutQuad and Unset
         }
+    }
+
+    private static float InOutCirc(float u)
+    {
+        if (u < 0.5f) return (1 - MathF.Sqrt(1 - 4 * u * u)) / 2;
+        float v = 2 * u - 2;
+        return (MathF.Sqrt(1 - v * v) + 1) / 2;
+    }
+
+    private static float InOutBack(float u, float s)
+    {
+        if (u < 0.5f)
+        {
+            float w = 2 * u;
+            return w * w * ((s + 1) * w - s) / 2;
+        }
+        float v = 2 * u - 2;
+        return (v * v * ((s + 1) * v + s) + 2) / 2;
     }
 
     private static float OutBounce(float w)
