@@ -1,5 +1,6 @@
 using Cupfall.App.Cli;
 using Cupfall.Engine.Core;
+using Cupfall.Engine.Services;
 
 namespace Cupfall.App.Headless;
 
@@ -13,7 +14,7 @@ public static class HeadlessRun
         runtime.Logger.EchoToConsole = reportPath != "-";
         if (frames > 0) runtime.Start(options.Scene);
         for (int i = 0; i < frames; i++) runtime.RunFrame(dt);
-        var report = RunReport.Build(runtime, frames, watches, []);
+        var report = RunReport.Build(runtime, frames, watches, Analytics.Of(runtime).Reports.Select(r => r.Json));
         if (reportPath == "-") Console.Out.Write(report);
         else if (reportPath != null) WriteReport(reportPath, report);
         return runtime.Errors.Count == 0 ? 0 : 1;

@@ -8,7 +8,7 @@ namespace Cupfall.App.Headless;
 /// <summary>The JSON report of a headless run.</summary>
 public static class RunReport
 {
-    public static string Build(Runtime runtime, int frames, IReadOnlyList<string> watches, IEnumerable<IReadOnlyList<KeyValuePair<string, object?>>> analytics)
+    public static string Build(Runtime runtime, int frames, IReadOnlyList<string> watches, IEnumerable<string> analyticsJson)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
@@ -28,16 +28,7 @@ public static class RunReport
             w.WriteEndObject();
 
             w.WriteStartArray("analytics");
-            foreach (var record in analytics)
-            {
-                w.WriteStartObject();
-                foreach (var (key, value) in record)
-                {
-                    w.WritePropertyName(key);
-                    JsonValue.Write(w, value);
-                }
-                w.WriteEndObject();
-            }
+            foreach (var json in analyticsJson) w.WriteRawValue(json);
             w.WriteEndArray();
 
             w.WriteStartArray("log");
