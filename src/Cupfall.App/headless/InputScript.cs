@@ -20,7 +20,14 @@ public sealed record ScriptEvent(int Frame, ScriptAction Action, Vector2 Positio
 /// <summary>A script of input events by frame, as written in an input file.</summary>
 public sealed class InputScript
 {
-    private InputScript(List<ScriptEvent> events) => Events = events;
+    private InputScript(string name, List<ScriptEvent> events)
+    {
+        Name = name;
+        Events = events;
+    }
+
+    /// <summary>The file the script came from, for messages.</summary>
+    public string Name { get; }
 
     public IReadOnlyList<ScriptEvent> Events { get; }
 
@@ -48,7 +55,7 @@ public sealed class InputScript
             if (parts.Length == 0) continue;
             events.Add(ParseLine(parts, i + 1, name));
         }
-        return new InputScript(events.OrderBy(e => e.Frame).ToList());
+        return new InputScript(name, events.OrderBy(e => e.Frame).ToList());
     }
 
     // A comment starts at a '#' that begins a word; the '#' inside a call target joins path and component.

@@ -47,10 +47,9 @@ public static class JsonValue
         else w.WriteStringValue(SceneManager.PathOf(o!));
     }
 
-    // Floats are written through their shortest round-trip text so 0.1f reads 0.1, not 0.100000001.
     private static void WriteFloat(Utf8JsonWriter w, float f)
     {
-        if (float.IsFinite(f)) w.WriteRawValue(f.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+        if (float.IsFinite(f)) w.WriteNumberValue(f);
         else w.WriteStringValue(f.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 

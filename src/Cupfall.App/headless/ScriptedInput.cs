@@ -7,9 +7,14 @@ namespace Cupfall.App.Headless;
 public sealed class ScriptedInput : IInputSource
 {
     private readonly IReadOnlyList<ScriptEvent> events;
+    private readonly string name;
     private int next;
 
-    public ScriptedInput(InputScript script) => events = script.Events;
+    public ScriptedInput(InputScript script)
+    {
+        events = script.Events;
+        name = script.Name;
+    }
 
     public void Sample(InputState state, int frameIndex, Runtime runtime)
     {
@@ -24,8 +29,20 @@ public sealed class ScriptedInput : IInputSource
                 case ScriptAction.Click: state.PressPointer(e.Position); state.ReleasePointer(); break;
                 case ScriptAction.KeyDown: state.PressKey(e.Key); break;
                 case ScriptAction.KeyUp: state.ReleaseKey(e.Key); break;
-                case ScriptAction.Call: OperationCall.Invoke(runtime, e.Target, e.Argument); break;
+                case ScriptAction.Call: Call(runtime, e); break;
             }
+        }
+    }
+
+    private void Call(Runtime runtime, ScriptEvent e)
+    {
+        try
+        {
+            OperationCall.Invoke(runtime, e.Target, e.Argument);
+        }
+        catch (UsageException problem)
+        {
+            throw new UsageException($"{name}:{e.Line}: {problem.Message}");
         }
     }
 }
