@@ -8,6 +8,6 @@ public sealed class DirectionalLight : Component
 {
     public Color color = Color.White;
     public float intensity = 1;
-    public Color ambientSky = new(0.52f, 0.56f, 0.64f);
-    public Color ambientGround = new(0.26f, 0.24f, 0.22f);
+    public Color ambientSky = new(0.4f, 0.42f, 0.48f);
+    public Color ambientGround = new(0.2f, 0.19f, 0.18f);
 }

@@ -48,7 +48,7 @@ public sealed class TrailRenderer : Renderer
 
     protected internal override void OnAfterFrame() => Record(Transform.Position, Core.Time.GameTime);
 
-    /// <summary>Drops expired points, then adds the object's position (or moves the newest point to it when it is still close).</summary>
+    /// <summary>Drops expired points, then adds the object's position once it is far enough from the newest point.</summary>
     public void Record(Vector3 position, float now)
     {
         while (count > 0 && now - GetPointTime(0) > time)
@@ -57,13 +57,7 @@ public sealed class TrailRenderer : Renderer
             count--;
         }
         if (!emitting) return;
-        if (count >= 2 && Vector3.Distance(GetPosition(count - 2), position) < minVertexDistance)
-        {
-            int head = (first + count - 1) % points.Length;
-            points[head] = position;
-            times[head] = now;
-            return;
-        }
+        if (count > 0 && Vector3.Distance(GetPosition(count - 1), position) < minVertexDistance) return;
         if (count == points.Length) Grow();
         int slot = (first + count) % points.Length;
         points[slot] = position;
