@@ -89,8 +89,8 @@ internal static class BallScene
         var o = new SceneObject("UI");
         o.Transform.SetParent(parent.Transform, false);
         var a = o.AddComponent<RectArea>();
-        a.sizeDelta = size;
-        a.anchoredPosition = position;
+        a.SizeDelta = size;
+        a.AnchoredPosition = position;
         return o;
     }
 }

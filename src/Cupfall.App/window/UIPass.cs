@@ -121,7 +121,7 @@ internal sealed class UIPass
         if (color.A <= 0.002f) return;
         var c = WorldSpace.ToDrawing(color);
         var tex = textures.Get(image.texture);
-        float fill = float.IsNaN(image.fillAmount) ? 0 : image.fillAmount;
+        float fill = float.IsNaN(image.FillAmount) ? 0 : image.FillAmount;
         if (image.type == ImageType.Filled && image.fillMethod == FillMethod.Radial360)
         {
             DrawSweep(area, image, fill, camera, screenHeight, c, tex);

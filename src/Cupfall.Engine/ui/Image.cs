@@ -35,12 +35,12 @@ public class Image : Graphic
     /// <summary>Corner radius in canvas units; 0 gives square corners.</summary>
     public float cornerRadius;
 
-    [Stored] private float fillAmountValue = 1;
+    [Stored] private float fillAmount = 1;
 
     /// <summary>The drawn fraction of a filled image, clamped to [0, 1] (NaN stays NaN).</summary>
-    public float fillAmount
+    public float FillAmount
     {
-        get => fillAmountValue;
-        set => fillAmountValue = float.IsNaN(value) ? value : Math.Clamp(value, 0, 1);
+        get => fillAmount;
+        set => fillAmount = float.IsNaN(value) ? value : Math.Clamp(value, 0, 1);
     }
 }

@@ -12,39 +12,39 @@ namespace Cupfall.Engine.UI;
 /// </summary>
 public sealed class RectArea : Component
 {
-    [Stored] private Vector2 anchorMinValue = new(0.5f, 0.5f);
-    [Stored] private Vector2 anchorMaxValue = new(0.5f, 0.5f);
-    [Stored] private Vector2 pivotValue = new(0.5f, 0.5f);
-    [Stored] private Vector2 anchoredPositionValue;
-    [Stored] private Vector2 sizeDeltaValue = new(100, 100);
+    [Stored] private Vector2 anchorMin = new(0.5f, 0.5f);
+    [Stored] private Vector2 anchorMax = new(0.5f, 0.5f);
+    [Stored] private Vector2 pivot = new(0.5f, 0.5f);
+    [Stored] private Vector2 anchoredPosition;
+    [Stored] private Vector2 sizeDelta = new(100, 100);
 
     private Vector2 writtenLocal;
     private Vector2 referencePoint;
     private bool laidOut;
 
-    public Vector2 anchorMin
+    public Vector2 AnchorMin
     {
-        get => anchorMinValue;
-        set { anchorMinValue = value; Layout(); }
+        get => anchorMin;
+        set { anchorMin = value; Layout(); }
     }
 
-    public Vector2 anchorMax
+    public Vector2 AnchorMax
     {
-        get => anchorMaxValue;
-        set { anchorMaxValue = value; Layout(); }
+        get => anchorMax;
+        set { anchorMax = value; Layout(); }
     }
 
     /// <summary>The point the element is placed by, scaled and turned about: (0, 0) lower-left, (1, 1) upper-right.</summary>
-    public Vector2 pivot
+    public Vector2 Pivot
     {
-        get => pivotValue;
-        set { pivotValue = value; Layout(); }
+        get => pivot;
+        set { pivot = value; Layout(); }
     }
 
-    public Vector2 anchoredPosition
+    public Vector2 AnchoredPosition
     {
-        get { FollowTransform(); return anchoredPositionValue; }
-        set { anchoredPositionValue = value; Layout(); }
+        get { FollowTransform(); return anchoredPosition; }
+        set { anchoredPosition = value; Layout(); }
     }
 
     public Vector3 anchoredPosition3D
@@ -57,10 +57,10 @@ public sealed class RectArea : Component
         }
     }
 
-    public Vector2 sizeDelta
+    public Vector2 SizeDelta
     {
-        get => sizeDeltaValue;
-        set { sizeDeltaValue = value; Layout(); }
+        get => sizeDelta;
+        set { sizeDelta = value; Layout(); }
     }
 
     /// <summary>The rectangle in local units, relative to the pivot.</summary>
@@ -83,22 +83,22 @@ public sealed class RectArea : Component
         FollowTransform();
         var parent = Transform.Parent?.SceneObject.GetComponent<RectArea>();
         var p = parent?.rect ?? default;
-        var aMin = p.Min + p.Size * anchorMinValue;
-        var aMax = p.Min + p.Size * anchorMaxValue;
-        var size = aMax - aMin + sizeDeltaValue;
-        referencePoint = aMin + (aMax - aMin) * pivotValue;
-        rect = new UIRect(-pivotValue.X * size.X, -pivotValue.Y * size.Y, size.X, size.Y);
-        WriteLocal(referencePoint + anchoredPositionValue);
+        var aMin = p.Min + p.Size * anchorMin;
+        var aMax = p.Min + p.Size * anchorMax;
+        var size = aMax - aMin + sizeDelta;
+        referencePoint = aMin + (aMax - aMin) * pivot;
+        rect = new UIRect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+        WriteLocal(referencePoint + anchoredPosition);
         LayoutChildren();
     }
 
     /// <summary>Set by a root canvas: its own rectangle and placement.</summary>
     internal void PlaceRoot(Vector2 size, Vector3 localPosition)
     {
-        pivotValue = new Vector2(0.5f, 0.5f);
-        anchorMinValue = anchorMaxValue = Vector2.Zero;
-        sizeDeltaValue = size;
-        anchoredPositionValue = new Vector2(localPosition.X, localPosition.Y);
+        pivot = new Vector2(0.5f, 0.5f);
+        anchorMin = anchorMax = Vector2.Zero;
+        sizeDelta = size;
+        anchoredPosition = new Vector2(localPosition.X, localPosition.Y);
         referencePoint = Vector2.Zero;
         rect = new UIRect(-size.X / 2, -size.Y / 2, size.X, size.Y);
         if (Transform.LocalPosition != localPosition) Transform.LocalPosition = localPosition;
@@ -124,7 +124,7 @@ public sealed class RectArea : Component
         var local = Transform.LocalPosition;
         var now = new Vector2(local.X, local.Y);
         if (now == writtenLocal) return;
-        anchoredPositionValue = now - referencePoint;
+        anchoredPosition = now - referencePoint;
         writtenLocal = now;
     }
 

@@ -123,11 +123,11 @@ internal sealed class WindowTestScene
         var o = new SceneObject(name);
         o.Transform.SetParent(parent.Transform, false);
         var a = o.AddComponent<RectArea>();
-        a.anchorMin = anchorMin;
-        a.anchorMax = anchorMax;
-        a.pivot = pivot;
-        a.sizeDelta = size;
-        a.anchoredPosition = position;
+        a.AnchorMin = anchorMin;
+        a.AnchorMax = anchorMax;
+        a.Pivot = pivot;
+        a.SizeDelta = size;
+        a.AnchoredPosition = position;
         return a;
     }
 }

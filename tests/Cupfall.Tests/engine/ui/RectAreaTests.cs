@@ -23,7 +23,7 @@ public sealed class RectAreaTests
 
         var knob = ui.Add("Knob", new Vector2(10, 5), new Vector2(20, 20), parent: bar.SceneObject, anchorMin: Vector2.Zero, anchorMax: Vector2.Zero, pivot: Vector2.Zero);
         Assert.Equal(new Vector3(-340 + 10, -200 + 5, 0), knob.Transform.LocalPosition);
-        bar.sizeDelta = new Vector2(-40, 100);
+        bar.SizeDelta = new Vector2(-40, 100);
         Assert.Equal(new Vector3(-340 + 10, -100 + 5, 0), knob.Transform.LocalPosition);
     }
 
@@ -33,7 +33,7 @@ public sealed class RectAreaTests
         var ui = new UIFixture();
         var a = ui.Add("A", new Vector2(10, 10), new Vector2(50, 50));
         a.Transform.LocalPosition += new Vector3(5, -5, 0);
-        Assert.Equal(new Vector2(15, 5), a.anchoredPosition);
+        Assert.Equal(new Vector2(15, 5), a.AnchoredPosition);
         ui.Runtime.RunFrame(0.02f);
         Assert.Equal(new Vector3(15, 5, 0), a.Transform.LocalPosition);
     }
@@ -70,8 +70,8 @@ public sealed class RectAreaTests
     [InlineData(float.NaN, float.NaN)]
     public void Image_fill_amount_is_clamped(float set, float expected)
     {
-        var image = new Image { fillAmount = set };
-        Assert.Equal(expected, image.fillAmount);
+        var image = new Image { FillAmount = set };
+        Assert.Equal(expected, image.FillAmount);
     }
 
     private sealed class Tolerance(float t) : IEqualityComparer<Vector2>

@@ -27,11 +27,11 @@ internal sealed class UIFixture
         var o = new SceneObject(name);
         o.Transform.SetParent((parent ?? Canvas.SceneObject).Transform, false);
         var a = o.AddComponent<RectArea>();
-        a.anchorMin = anchorMin ?? new Vector2(0.5f, 0.5f);
-        a.anchorMax = anchorMax ?? new Vector2(0.5f, 0.5f);
-        a.pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        a.sizeDelta = size;
-        a.anchoredPosition = position;
+        a.AnchorMin = anchorMin ?? new Vector2(0.5f, 0.5f);
+        a.AnchorMax = anchorMax ?? new Vector2(0.5f, 0.5f);
+        a.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        a.SizeDelta = size;
+        a.AnchoredPosition = position;
         return a;
     }
 
