@@ -14,10 +14,10 @@ public abstract class Collider : Component
     /// <summary>A trigger reports overlaps and never collides.</summary>
     public bool isTrigger;
 
-    /// <summary>Sliding friction; a touching pair uses the average of its two colliders.</summary>
+    /// <summary>Sliding friction, 0 or more; a touching pair uses the larger of its two colliders' values.</summary>
     public float friction = 0.6f;
 
-    /// <summary>0 keeps no bounce, 1 bounces back at full speed; a pair uses the average.</summary>
+    /// <summary>0 for no bounce up to 1 for a bounce at full speed; a pair uses the larger value.</summary>
     public float bounciness;
 
     // Run-time state, rebuilt whenever the collider is enabled.
@@ -33,6 +33,8 @@ public abstract class Collider : Component
     internal ShapeOffset appliedOffset;
     internal bool appliedTrigger;
     internal bool appliedKinematic;
+    internal float frictionSeen = float.NaN, bouncinessSeen = float.NaN;
+    internal float appliedFriction, appliedBounciness;
     internal int seenVersion;
     internal bool recheck;
     internal bool waiting;

@@ -82,8 +82,9 @@ internal sealed class ContactTracker
     {
         ref var data = ref arbiter.Handle.Data;
         if (!world.ShapeOwners.TryGetValue(data.Key.Key1, out var c1) || !world.ShapeOwners.TryGetValue(data.Key.Key2, out var c2)) return;
-        data.Friction = Combine(c1.friction, c2.friction, float.MaxValue);
-        data.Restitution = Combine(c1.bounciness, c2.bounciness, 1);
+        // Jitter2 took these from the two bodies; a body with several colliders has their largest.
+        data.Friction = MathF.Max(c1.appliedFriction, c2.appliedFriction);
+        data.Restitution = MathF.Max(c1.appliedBounciness, c2.appliedBounciness);
         var (a, b) = c1.sequence < c2.sequence ? (c1, c2) : (c2, c1);
         bool aIsBody1 = arbiter.Body1 == a.carrier;
         int start = captured.Count;
@@ -97,13 +98,6 @@ internal sealed class ContactTracker
             min = MathF.Min(min, contact.Separation);
         }
         begins.Add(new BeginEvent(arbiter, a, b, data.Key.Key1, data.Key.Key2, start, captured.Count - start, min, a.carrier!.Velocity, b.carrier!.Velocity));
-    }
-
-    // A negative or NaN value counts as 0 so the solver never sees it.
-    private static float Combine(float x, float y, float max)
-    {
-        float v = (x + y) * 0.5f;
-        return v >= 0 ? MathF.Min(v, max) : 0;
     }
 
     // ---- settling, after the step ----

@@ -219,6 +219,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
             body.colliders.Add(c);
             body.UpdateMass();
         }
+        ApplyMaterial(c);
         if (c.appliedTrigger) Triggers.Add(c);
     }
 
@@ -254,6 +255,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
             var body = c.body!;
             body.colliders.Remove(c);
             body.UpdateMass();
+            CarrierMaterial(body);
         }
         c.shapes.Clear();
         c.carrier = null;
@@ -277,7 +279,8 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         if (c.waiting) return;
         var t = c.Transform;
         int version = t.Version;
-        if (!c.recheck && version == c.seenVersion && c.isTrigger == c.appliedTrigger && c.Describe() == c.appliedSpec) return;
+        if (!c.recheck && version == c.seenVersion && c.isTrigger == c.appliedTrigger && c.Describe() == c.appliedSpec
+            && c.friction.Equals(c.frictionSeen) && c.bounciness.Equals(c.bouncinessSeen)) return;
         c.recheck = false;
         c.seenVersion = version;
         var body = NearestBody(c);
@@ -290,11 +293,51 @@ public sealed class PhysicsWorld : IPhysicsSimulation
             Detach(c);
             Attach(c);
         }
-        else if (c.OwnsCarrier)
+        else
         {
-            c.carrier!.Position = t.TransformPoint(spec.Center);
-            c.carrier.Orientation = t.Rotation;
+            if (c.OwnsCarrier)
+            {
+                c.carrier!.Position = t.TransformPoint(spec.Center);
+                c.carrier.Orientation = t.Rotation;
+            }
+            if (c.InWorld) ApplyMaterial(c);
         }
+    }
+
+    /// <summary>Takes over a collider's friction and bounciness, refusing values the solver cannot use.</summary>
+    private static void ApplyMaterial(Collider c)
+    {
+        if (!c.friction.Equals(c.frictionSeen))
+        {
+            c.frictionSeen = c.friction;
+            if (c.friction >= 0 && float.IsFinite(c.friction)) c.appliedFriction = c.friction;
+            else Log.Error(c.Named($"friction {c.friction} must be 0 or more; keeping {c.appliedFriction}"));
+        }
+        if (!c.bounciness.Equals(c.bouncinessSeen))
+        {
+            c.bouncinessSeen = c.bounciness;
+            if (c.bounciness is >= 0 and <= 1) c.appliedBounciness = c.bounciness;
+            else Log.Error(c.Named($"bounciness {c.bounciness} must be between 0 and 1; keeping {c.appliedBounciness}"));
+        }
+        if (c.body == null)
+        {
+            c.carrier!.Friction = c.appliedFriction;
+            c.carrier.Restitution = c.appliedBounciness;
+        }
+        else CarrierMaterial(c.body);
+    }
+
+    /// <summary>Jitter2 keeps friction and bounce per body and starts each contact from them; a body takes its colliders' largest.</summary>
+    private static void CarrierMaterial(RigidBody body)
+    {
+        float friction = 0, bounce = 0;
+        foreach (var c in body.colliders)
+        {
+            friction = MathF.Max(friction, c.appliedFriction);
+            bounce = MathF.Max(bounce, c.appliedBounciness);
+        }
+        body.carrier!.Friction = friction;
+        body.carrier.Restitution = bounce;
     }
 
     /// <summary>Has every collider that belongs, or belonged, to a body looked at again.</summary>
