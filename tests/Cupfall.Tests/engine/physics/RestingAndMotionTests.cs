@@ -169,3 +169,27 @@ public sealed class RestingAndMotionTests
         Assert.True(ball.Transform.Position.Y < held.Y);
     }
 }
+
+public sealed class TemplateCopyTests
+{
+    [Fact]
+    public void Copies_of_a_ball_template_simulate_on_their_own_and_the_template_stays_out_of_the_world()
+    {
+        var rt = NewRuntime();
+        Floor();
+        var template = SceneObject.CreateDetached("ball");
+        template.Transform.Position = new Vector3(0, 5, 0);
+        template.AddComponent<RigidBody>().mass = 3;
+        template.AddComponent<SphereCollider>().radius = 0.25f;
+        var a = SceneObject.Instantiate(template, new Vector3(-2, 3, 0), Quaternion.Identity);
+        var b = SceneObject.Instantiate(template, new Vector3(2, 1, 0), Quaternion.Identity);
+        a.GetComponent<RigidBody>()!.Velocity = new Vector3(1, 0, 0);
+        rt.Steps(100);
+        Assert.Equal(0.24f, a.Transform.Position.Y, 0.01f);
+        Assert.Equal(0.24f, b.Transform.Position.Y, 0.01f);
+        Assert.True(a.Transform.Position.X > -1.5f);
+        Assert.Equal(2, b.Transform.Position.X, 0.001f);
+        Assert.Equal(3, b.GetComponent<RigidBody>()!.mass);
+        Assert.Empty(PhysicsQuery.OverlapSphere(new Vector3(0, 5, 0), 0.3f));
+    }
+}
