@@ -14,6 +14,7 @@ public static class CommandLine
     {
         var root = new RootCommand("Cupfall: slide, drop, and fill the cups.");
         root.Subcommands.Add(RunCommand.Create());
+        root.Subcommands.Add(PlayCommand.Create());
         root.Subcommands.Add(EditCommand.Create(types));
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)

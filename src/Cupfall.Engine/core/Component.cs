@@ -14,6 +14,7 @@ public abstract class Component : EngineObject
     internal bool started;
     internal bool startQueued;
     internal bool inert;
+    internal bool enabledHookCalled;
     internal bool destroyQueued;
     internal List<Routine>? routines;
 

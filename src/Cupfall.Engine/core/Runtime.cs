@@ -226,14 +226,17 @@ public sealed partial class Runtime
 
     internal void CallEnabled(Component c)
     {
-        if (c.inert) return;
+        // A component added during another's creation hook is reached twice by the activation pass.
+        if (c.inert || c.enabledHookCalled) return;
+        c.enabledHookCalled = true;
         try { c.OnEnabled(); }
         catch (Exception e) { ReportException(e); }
     }
 
     internal void CallDisabled(Component c)
     {
-        if (c.inert) return;
+        if (c.inert || !c.enabledHookCalled) return;
+        c.enabledHookCalled = false;
         try { c.OnDisabled(); }
         catch (Exception e) { ReportException(e); }
     }

@@ -1,11 +1,105 @@
+using System.Numerics;
 using Cupfall.Engine.Core;
 
 namespace Cupfall.Engine.Physics;
 
-/// <summary>What a collision notification tells the receiver about the other party.</summary>
+/// <summary>
+/// What a collision notification tells the receiver about the other party. The engine reuses
+/// one record for every notification: read it during the call, do not keep it.
+/// </summary>
 public sealed class Collision
 {
-    public Collider Collider { get; internal set; } = null!;
+    private ContactPoint[] contacts = new ContactPoint[4];
+    private int contactCount;
+    private bool contactsRead;
+    private ContactPair? livePair;
+    private List<RawContact>? captured;
+    private int capturedStart, capturedCount;
+    private Collider receiver = null!;
+    private bool receiverIsA;
 
-    public SceneObject SceneObject => Collider.SceneObject;
+    /// <summary>The other collider.</summary>
+    public Collider Collider { get; private set; } = null!;
+
+    /// <summary>The other collider's rigid body; none when it is static.</summary>
+    public RigidBody? RigidBody { get; private set; }
+
+    /// <summary>The other party's transform: its body's when it has one, else its collider's.</summary>
+    public Transform Transform => SceneObject.Transform;
+
+    /// <summary>The other party's object: its body's when it has one, else its collider's.</summary>
+    public SceneObject SceneObject { get; private set; } = null!;
+
+    /// <summary>The other party's velocity minus the receiver's, in metres per second.</summary>
+    public Vector3 RelativeVelocity { get; private set; }
+
+    public int ContactCount
+    {
+        get { ReadContacts(); return contactCount; }
+    }
+
+    /// <summary>The contacts, normals pointing from the other collider towards the receiver. Begin and lasting records have at least one.</summary>
+    public ReadOnlySpan<ContactPoint> Contacts
+    {
+        get { ReadContacts(); return contacts.AsSpan(0, contactCount); }
+    }
+
+    public ContactPoint GetContact(int index)
+    {
+        ReadContacts();
+        if ((uint)index >= (uint)contactCount) throw new ArgumentOutOfRangeException(nameof(index), index, $"the collision has {contactCount} contacts");
+        return contacts[index];
+    }
+
+    internal void Describe(Collider receiver, Collider other, RigidBody? otherBody, Vector3 relativeVelocity)
+    {
+        this.receiver = receiver;
+        Collider = other;
+        RigidBody = otherBody;
+        SceneObject = otherBody?.SceneObject ?? other.SceneObject;
+        RelativeVelocity = relativeVelocity;
+        livePair = null;
+        captured = null;
+        contactCount = 0;
+        contactsRead = false;
+    }
+
+    /// <summary>Contacts to be read from the pair's live contact data on first use.</summary>
+    internal void UseLiveContacts(ContactPair pair, bool forA)
+    {
+        livePair = pair;
+        receiverIsA = forA;
+    }
+
+    /// <summary>Contacts captured when the pair began (the contact data may be gone by now).</summary>
+    internal void UseCapturedContacts(List<RawContact> source, int start, int count, bool forA)
+    {
+        captured = source;
+        capturedStart = start;
+        capturedCount = count;
+        receiverIsA = forA;
+    }
+
+    internal void AddContact(Vector3 point, Vector3 normalAToB, float separation)
+    {
+        if (contactCount == contacts.Length) Array.Resize(ref contacts, contacts.Length * 2);
+        var normal = receiverIsA ? -normalAToB : normalAToB;
+        contacts[contactCount++] = new ContactPoint(point, normal, separation, receiver, Collider);
+    }
+
+    private void ReadContacts()
+    {
+        if (contactsRead) return;
+        contactsRead = true;
+        if (livePair != null) livePair.ReadContacts(this);
+        else if (captured != null)
+            for (int i = 0; i < capturedCount; i++)
+            {
+                var c = captured[capturedStart + i];
+                AddContact(c.Point, c.NormalAToB, c.Separation);
+            }
+    }
 }
+
+/// <summary>A contact as captured from the simulation: the normal points from collider A to collider B of its pair.</summary>
+internal readonly record struct RawContact(Vector3 Point, Vector3 NormalAToB, float Separation);

@@ -117,6 +117,25 @@ public sealed class HookOrderTests
         Assert.True(expected.SequenceEqual(log), $"{scenario}\nexpected: {string.Join(", ", expected)}\nactual:   {string.Join(", ", log)}");
     }
 
+    private sealed class AddsPartner : Component
+    {
+        public List<string> Log = new();
+        protected internal override void OnCreate() => SceneObject.AddComponent(new Recorder { Id = "partner", Events = Log });
+    }
+
+    [Fact]
+    public void A_component_added_during_a_creation_hook_is_enabled_once()
+    {
+        var log = new List<string>();
+        TestRuntime.WithScene(() =>
+        {
+            var o = SceneObject.CreateDetached("o");
+            o.AddComponent(new AddsPartner { Log = log });
+            return [o];
+        });
+        Assert.Equal(1, log.Count(e => e == "partner:enable"));
+    }
+
     [Theory]
     [InlineData(0.016f, 1, 0)]   // one frame at 60 fps: no step yet
     [InlineData(0.033f, 1, 1)]

@@ -1,0 +1,34 @@
+using Cupfall.Engine.Input;
+
+namespace Cupfall.App.Window;
+
+/// <summary>How the window runs: its size, pacing, where its input comes from and when it stops.</summary>
+public sealed class WindowOptions
+{
+    /// <summary>Logical size; the window is shrunk to fit a smaller screen, keeping the shape.</summary>
+    public int Width { get; set; } = 720;
+
+    public int Height { get; set; } = 1280;
+
+    public string Title { get; set; } = "Cupfall";
+
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Most frames per second; 0 leaves the pace to vsync.</summary>
+    public int FrameCap { get; set; }
+
+    /// <summary>Stop after this many frames; 0 runs until the window is closed.</summary>
+    public int Frames { get; set; }
+
+    /// <summary>Saved after the last frame when <see cref="Frames"/> is set.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Where F12 saves screenshots.</summary>
+    public string ScreenshotFolder { get; set; } = ".";
+
+    /// <summary>A scripted input source used instead of the mouse and keyboard.</summary>
+    public IInputSource? Input { get; set; }
+
+    /// <summary>Seconds each frame advances the game; 0 uses the measured frame time.</summary>
+    public float FrameTime { get; set; }
+}

@@ -1,0 +1,301 @@
+using System.Numerics;
+using Cupfall.Engine.Core;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Cupfall.Engine.Physics;
+
+/// <summary>
+/// Turns Jitter2's contact pairs into collision notifications. Begins and ends are captured while
+/// the world steps and settled afterwards in collider order, so delivery is the same from run to
+/// run; lasting notifications come from the pairs still alive. A pair whose only contacts are
+/// predicted (a fast body swept ahead of a touch) begins in the step its surfaces really meet.
+/// </summary>
+internal sealed class ContactTracker
+{
+    private readonly PhysicsWorld world;
+    private readonly Runtime runtime;
+    private readonly Collision record = new();
+    private readonly List<BeginEvent> begins = new();
+    private readonly List<RawContact> captured = new();
+    private readonly List<Arbiter> ends = new();
+    private readonly Dictionary<Arbiter, ContactPair> byArbiter = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ContactPair> pairs = new();
+    private readonly List<ContactPair> waiting = new();
+    private readonly Stack<ContactPair> pool = new();
+    private readonly List<BeginNote> beginNotes = new();
+    private readonly List<EndNote> endNotes = new();
+    private List<EndNote> owedEnds = new();
+    private List<EndNote> owedDelivering = new();
+    private ContactPair[] lasting = new ContactPair[64];
+    private int[] lastingGeneration = new int[64];
+    private int step;
+
+    public ContactTracker(PhysicsWorld world, Runtime runtime)
+    {
+        this.world = world;
+        this.runtime = runtime;
+    }
+
+    /// <summary>Listens to a Jitter2 body's contact events; each pair is taken from its first body only.</summary>
+    public void Watch(JBody body)
+    {
+        body.BeginCollide += a => { if (a.Body1 == body) CaptureBegin(a); };
+        body.EndCollide += a => { if (a.Body1 == body) ends.Add(a); };
+    }
+
+    /// <summary>Forgets a collider's pairs before its shapes leave the world, owing an end for each announced one.</summary>
+    public void Drop(Collider c)
+    {
+        for (int i = c.pairs.Count - 1; i >= 0; i--)
+        {
+            var pair = c.pairs[i];
+            foreach (var arbiter in pair.Arbiters) byArbiter.Remove(arbiter);
+            if (pair.Announced) owedEnds.Add(EndNote.Of(pair));
+            Close(pair);
+        }
+    }
+
+    /// <summary>After a step: settles what began and ended, then delivers begin, lasting and end notifications.</summary>
+    public void Deliver()
+    {
+        step++;
+        (owedEnds, owedDelivering) = (owedDelivering, owedEnds);
+        foreach (var note in owedDelivering) SendEnd(note);
+        owedDelivering.Clear();
+
+        Settle();
+        foreach (var note in beginNotes) SendBegin(note);
+        SendLasting();
+        foreach (var note in endNotes) SendEnd(note);
+
+        begins.Clear();
+        captured.Clear();
+        ends.Clear();
+        beginNotes.Clear();
+        endNotes.Clear();
+    }
+
+    // ---- capture, inside the step ----
+
+    private void CaptureBegin(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        if (!world.ShapeOwners.TryGetValue(data.Key.Key1, out var c1) || !world.ShapeOwners.TryGetValue(data.Key.Key2, out var c2)) return;
+        // Jitter2 took these from the two bodies; a body with several colliders has their largest.
+        data.Friction = MathF.Max(c1.appliedFriction, c2.appliedFriction);
+        data.Restitution = MathF.Max(c1.appliedBounciness, c2.appliedBounciness);
+        var (a, b) = c1.sequence < c2.sequence ? (c1, c2) : (c2, c1);
+        bool aIsBody1 = arbiter.Body1 == a.carrier;
+        int start = captured.Count;
+        float min = float.PositiveInfinity;
+        uint used = ContactReader.UsedSlots(arbiter);
+        for (int slot = 0; slot < 4; slot++)
+        {
+            if ((used & (1u << slot)) == 0) continue;
+            var contact = ContactReader.Read(arbiter, slot, aIsBody1);
+            captured.Add(contact);
+            min = MathF.Min(min, contact.Separation);
+        }
+        begins.Add(new BeginEvent(arbiter, a, b, data.Key.Key1, data.Key.Key2, start, captured.Count - start, min, a.carrier!.Velocity, b.carrier!.Velocity));
+    }
+
+    // ---- settling, after the step ----
+
+    private void Settle()
+    {
+        begins.Sort(BeginOrder.Instance);
+        foreach (var e in begins)
+        {
+            var pair = Find(e.A, e.B) ?? Open(e.A, e.B);
+            pair.Arbiters.Add(e.Arbiter);
+            byArbiter[e.Arbiter] = pair;
+            if (pair.Touching) continue;
+            if (e.MinSeparation <= 0) Touch(pair, e.Start, e.Count, e.VelocityA, e.VelocityB);
+            else if (!waiting.Contains(pair)) waiting.Add(pair);
+        }
+        foreach (var arbiter in ends)
+        {
+            if (!byArbiter.Remove(arbiter, out var pair)) continue;
+            pair.Arbiters.Remove(arbiter);
+            if (pair.Arbiters.Count > 0) continue;
+            if (pair.Touching) endNotes.Add(EndNote.Of(pair));
+            Close(pair);
+        }
+        endNotes.Sort(EndOrder.Instance);
+        for (int i = 0; i < waiting.Count; i++)
+        {
+            var pair = waiting[i];
+            if (pair.MinSeparation() > 0) continue;
+            waiting.RemoveAt(i--);
+            Touch(pair, 0, -1, pair.A.carrier!.Velocity, pair.B.carrier!.Velocity);
+        }
+    }
+
+    private void Touch(ContactPair pair, int start, int count, Vector3 velocityA, Vector3 velocityB)
+    {
+        pair.Touching = true;
+        pair.BeganInStep = step;
+        beginNotes.Add(new BeginNote(pair, pair.Generation, start, count, velocityA, velocityB));
+    }
+
+    private ContactPair? Find(Collider a, Collider b)
+    {
+        var (fewer, other) = a.pairs.Count <= b.pairs.Count ? (a, b) : (b, a);
+        foreach (var pair in fewer.pairs)
+            if (ReferenceEquals(pair.Other(fewer), other)) return pair;
+        return null;
+    }
+
+    private ContactPair Open(Collider a, Collider b)
+    {
+        var pair = pool.Count > 0 ? pool.Pop() : new ContactPair();
+        pair.A = a;
+        pair.B = b;
+        pair.Index = pairs.Count;
+        pairs.Add(pair);
+        pair.IndexInA = a.pairs.Count;
+        a.pairs.Add(pair);
+        pair.IndexInB = b.pairs.Count;
+        b.pairs.Add(pair);
+        return pair;
+    }
+
+    private void Close(ContactPair pair)
+    {
+        int last = pairs.Count - 1;
+        var moved = pairs[last];
+        pairs[pair.Index] = moved;
+        moved.Index = pair.Index;
+        pairs.RemoveAt(last);
+        Unlist(pair.A, pair, pair.IndexInA);
+        Unlist(pair.B, pair, pair.IndexInB);
+        waiting.Remove(pair);
+        pair.Arbiters.Clear();
+        pair.Touching = pair.Announced = false;
+        pair.Generation++;
+        pair.A = pair.B = null!;
+        pool.Push(pair);
+    }
+
+    private static void Unlist(Collider c, ContactPair pair, int index)
+    {
+        var list = c.pairs;
+        int last = list.Count - 1;
+        var moved = list[last];
+        list[index] = moved;
+        list.RemoveAt(last);
+        if (ReferenceEquals(moved, pair)) return;
+        if (ReferenceEquals(moved.A, c)) moved.IndexInA = index;
+        else moved.IndexInB = index;
+    }
+
+    // ---- delivery ----
+
+    private void SendBegin(in BeginNote note)
+    {
+        var pair = note.Pair;
+        if (pair.Generation != note.Generation) return;
+        pair.Announced = true;
+        var a = pair.A;
+        var b = pair.B;
+        record.Describe(a, b, b.body, note.VelocityB - note.VelocityA);
+        if (note.Count < 0) record.UseLiveContacts(pair, forA: true);
+        else record.UseCapturedContacts(captured, note.Start, note.Count, forA: true);
+        SendToSide(a, a.body, PhysicsHook.CollisionBegin);
+        if (pair.Generation != note.Generation) return;
+        record.Describe(b, a, a.body, note.VelocityA - note.VelocityB);
+        if (note.Count < 0) record.UseLiveContacts(pair, forA: false);
+        else record.UseCapturedContacts(captured, note.Start, note.Count, forA: false);
+        SendToSide(b, b.body, PhysicsHook.CollisionBegin);
+    }
+
+    private void SendLasting()
+    {
+        int count = 0;
+        if (lasting.Length < pairs.Count)
+        {
+            lasting = new ContactPair[pairs.Count * 2];
+            lastingGeneration = new int[pairs.Count * 2];
+        }
+        foreach (var pair in pairs)
+        {
+            if (!pair.Touching || pair.BeganInStep == step) continue;
+            lasting[count] = pair;
+            lastingGeneration[count++] = pair.Generation;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var pair = lasting[i];
+            lasting[i] = null!;
+            int generation = lastingGeneration[i];
+            if (pair.Generation != generation) continue;
+            var a = pair.A;
+            var b = pair.B;
+            Vector3 va = a.carrier!.Velocity, vb = b.carrier!.Velocity;
+            record.Describe(a, b, b.body, vb - va);
+            record.UseLiveContacts(pair, forA: true);
+            SendToSide(a, a.body, PhysicsHook.CollisionLasting);
+            if (pair.Generation != generation) continue;
+            record.Describe(b, a, a.body, va - vb);
+            record.UseLiveContacts(pair, forA: false);
+            SendToSide(b, b.body, PhysicsHook.CollisionLasting);
+        }
+    }
+
+    private void SendEnd(in EndNote note)
+    {
+        record.Describe(note.A, note.B, note.BodyB, note.VelocityB - note.VelocityA);
+        SendToSide(note.A, note.BodyA, PhysicsHook.CollisionEnd);
+        record.Describe(note.B, note.A, note.BodyA, note.VelocityA - note.VelocityB);
+        SendToSide(note.B, note.BodyB, PhysicsHook.CollisionEnd);
+    }
+
+    private void SendToSide(Collider collider, RigidBody? body, PhysicsHook hook)
+    {
+        var own = collider.SceneObject;
+        if (!own.IsDestroyed) Notifications.SendCollision(runtime, own, hook, record);
+        var beside = Notifications.BodyObjectBeside(collider, body);
+        if (beside is { IsDestroyed: false }) Notifications.SendCollision(runtime, beside, hook, record);
+    }
+
+    private readonly record struct BeginEvent(
+        Arbiter Arbiter, Collider A, Collider B, ulong Key1, ulong Key2,
+        int Start, int Count, float MinSeparation, Vector3 VelocityA, Vector3 VelocityB);
+
+    /// <summary>A begin to deliver; a count of −1 reads the pair's live contacts.</summary>
+    private readonly record struct BeginNote(ContactPair Pair, int Generation, int Start, int Count, Vector3 VelocityA, Vector3 VelocityB);
+
+    /// <summary>An end to deliver, kept apart from its pair, which may be reused before delivery.</summary>
+    private readonly record struct EndNote(Collider A, Collider B, RigidBody? BodyA, RigidBody? BodyB, Vector3 VelocityA, Vector3 VelocityB)
+    {
+        public static EndNote Of(ContactPair pair) => new(
+            pair.A, pair.B, pair.A.body, pair.B.body,
+            pair.A.carrier is { } ca ? ca.Velocity : Vector3.Zero,
+            pair.B.carrier is { } cb ? cb.Velocity : Vector3.Zero);
+    }
+
+    private sealed class BeginOrder : IComparer<BeginEvent>
+    {
+        public static readonly BeginOrder Instance = new();
+
+        public int Compare(BeginEvent x, BeginEvent y)
+        {
+            int c = x.A.sequence.CompareTo(y.A.sequence);
+            if (c == 0) c = x.B.sequence.CompareTo(y.B.sequence);
+            if (c == 0) c = x.Key1.CompareTo(y.Key1);
+            return c != 0 ? c : x.Key2.CompareTo(y.Key2);
+        }
+    }
+
+    private sealed class EndOrder : IComparer<EndNote>
+    {
+        public static readonly EndOrder Instance = new();
+
+        public int Compare(EndNote x, EndNote y)
+        {
+            int c = x.A.sequence.CompareTo(y.A.sequence);
+            return c != 0 ? c : x.B.sequence.CompareTo(y.B.sequence);
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Cupfall.Engine.Physics;
+
+/// <summary>
+/// A collider made from a mesh. A convex one uses the hull of the vertices and may move freely;
+/// a non-convex one uses every triangle and is only allowed on static or kinematic objects.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    public PhysicsMesh? mesh;
+
+    /// <summary>Use the convex hull of the vertices; required before the body becomes dynamic.</summary>
+    public bool convex;
+
+    internal override ShapeSpec Describe() => new(Vector3.Zero, Vector4.Zero, mesh, convex);
+
+    internal bool IsTriangleMesh => appliedSpec.Mesh != null && !appliedSpec.Convex;
+
+    internal override string? Problem(in ShapeSpec spec, Vector3 scale)
+    {
+        if (spec.Mesh == null) return "no mesh is set";
+        if (!Positive(scale.X) || !Positive(scale.Y) || !Positive(scale.Z)) return $"scale {scale} must be greater than 0 on every axis";
+        return spec.Mesh.Problem(spec.Convex);
+    }
+
+    internal override void CreateShapes(in ShapeSpec spec, Vector3 scale, ShapeOffset offset, List<RigidBodyShape> into)
+    {
+        var source = spec.Mesh!.Vertices;
+        var points = new JVector[source.Length];
+        for (int i = 0; i < source.Length; i++) points[i] = offset.Apply(source[i] * scale);
+        if (spec.Convex)
+        {
+            into.Add(new ColliderHull(this, points));
+            return;
+        }
+        var triangles = new TriangleMesh(points, spec.Mesh.Triangles, ignoreDegenerated: true);
+        for (int i = 0; i < triangles.Indices.Length; i++) into.Add(new ColliderTriangle(this, triangles, i));
+    }
+}

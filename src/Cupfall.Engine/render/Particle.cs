@@ -1,0 +1,42 @@
+using System.Numerics;
+using Cupfall.Engine.Maths;
+
+namespace Cupfall.Engine.Render;
+
+/// <summary>One live particle. Position and velocity are in the system's simulation space.</summary>
+public struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float StartSize;
+    public Color StartColor;
+    public float Age;
+    public float Lifetime;
+
+    /// <summary>Age over lifetime, 0 at birth and 1 at death.</summary>
+    public readonly float NormalizedAge => Lifetime <= 0 ? 1 : Math.Clamp(Age / Lifetime, 0, 1);
+}
+
+/// <summary>A number of particles emitted at once, a given time after the cycle starts.</summary>
+public record struct ParticleBurst(float Time, int Count);
+
+public enum ParticleShape
+{
+    /// <summary>All from the centre, in random directions.</summary>
+    Sphere,
+
+    /// <summary>From the centre, within a cone of <c>shapeAngle</c> degrees around the object's up axis.</summary>
+    Cone,
+
+    /// <summary>From the centre along the object's up axis.</summary>
+    Point,
+}
+
+public enum SimulationSpace
+{
+    /// <summary>Particles move with the object.</summary>
+    Local,
+
+    /// <summary>Particles stay where they were emitted.</summary>
+    World,
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Cupfall.Engine.Core;
+using Cupfall.Engine.Physics;
+using static Cupfall.Tests.Engine.Physics.PhysicsFixture;
+
+namespace Cupfall.Tests.Engine.Physics;
+
+public sealed class CollisionNotificationTests
+{
+    [Fact]
+    public void Ball_on_floor_begins_lasts_and_ends_with_normals_towards_each_receiver()
+    {
+        var rt = NewRuntime();
+        var floor = Floor();
+        var floorLog = floor.SceneObject.AddComponent<HitLog>();
+        var ball = Ball(new Vector3(0, 2, 0));
+        var ballLog = ball.SceneObject.AddComponent<HitLog>();
+        rt.Steps(120);
+
+        var begin = Assert.Single(ballLog.Notes, n => n.Kind == "begin");
+        Assert.Equal("floor", begin.Other);
+        Assert.True(Vector3.Distance(Vector3.UnitY, begin.Normal) < 1e-4f, $"normal {begin.Normal}");
+        Assert.True(begin.Separation <= 0);
+        Assert.True(begin.Contacts >= 1);
+        // The velocity taken in the physics-step hook is still the one before the impact.
+        Assert.True(begin.VelocityBeforeStep.Y < -4, $"pre-step velocity {begin.VelocityBeforeStep}");
+        Assert.True(begin.BodyVelocity.Y > begin.VelocityBeforeStep.Y / 2, $"post-step velocity {begin.BodyVelocity}");
+        Assert.True(begin.RelativeVelocity.Y > 4, $"relative velocity {begin.RelativeVelocity}");
+
+        var floorBegin = Assert.Single(floorLog.Notes, n => n.Kind == "begin");
+        Assert.Equal("ball", floorBegin.Other);
+        Assert.True(Vector3.Distance(-Vector3.UnitY, floorBegin.Normal) < 1e-4f, $"normal {floorBegin.Normal}");
+
+        int beginAt = ballLog.Notes.FindIndex(n => n.Kind == "begin");
+        Assert.All(ballLog.Notes.Skip(beginAt + 1), n => Assert.Equal("lasting", n.Kind));
+        Assert.True(ballLog.Count("lasting") > 30);
+
+        // Asleep or not, lasting keeps coming while the two touch.
+        Assert.True(ball.IsSleeping);
+        int lasting = ballLog.Count("lasting");
+        rt.Steps(5);
+        Assert.Equal(lasting + 5, ballLog.Count("lasting"));
+
+        ball.AddForce(new Vector3(0, 8, 0), ForceMode.VelocityChange);
+        rt.Steps(10);
+        Assert.Equal(1, ballLog.Count("end"));
+        Assert.Equal(1, floorLog.Count("end"));
+        Assert.Equal("end", ballLog.Notes.Last().Kind);
+    }
+
+    [Fact]
+    public void Receivers_are_both_colliders_objects_and_their_bodies_objects_disabled_components_included()
+    {
+        var rt = NewRuntime();
+        Floor();
+        var body = new SceneObject("body");
+        body.Transform.Position = new Vector3(0, 2, 0);
+        body.AddComponent<RigidBody>();
+        var bodyLog = body.AddComponent<HitLog>();
+        bodyLog.Enabled = false;
+        var part = new SceneObject("part");
+        part.Transform.SetParent(body.Transform, false);
+        part.AddComponent<SphereCollider>();
+        var partLog = part.AddComponent<HitLog>();
+        rt.Steps(50);
+        Assert.Equal(1, bodyLog.Count("begin"));
+        Assert.Equal(1, partLog.Count("begin"));
+        Assert.Equal("floor", partLog.Notes[0].Other);
+    }
+
+    [Fact]
+    public void Other_party_object_is_its_bodys_object()
+    {
+        var rt = NewRuntime();
+        var floor = Floor();
+        var floorLog = floor.SceneObject.AddComponent<HitLog>();
+        var body = new SceneObject("body");
+        body.Transform.Position = new Vector3(0, 2, 0);
+        body.AddComponent<RigidBody>();
+        var part = new SceneObject("part");
+        part.Transform.SetParent(body.Transform, false);
+        part.AddComponent<SphereCollider>();
+        rt.Steps(50);
+        Assert.Equal("body", floorLog.Notes[0].Other);
+    }
+
+    public static TheoryData<string, bool> Pairs => new()
+    {
+        { "dynamic on static", true },
+        { "dynamic on kinematic", true },
+        { "kinematic on static", false },
+        { "dynamic on static, layers ignored", false },
+        { "dynamic on static trigger", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pairs))]
+    public void Collision_notifications_need_a_dynamic_body_two_solid_colliders_and_colliding_layers(string pair, bool notifies)
+    {
+        var rt = NewRuntime();
+        var floor = Floor();
+        var floorLog = floor.SceneObject.AddComponent<HitLog>();
+        var ball = Ball(new Vector3(0, 0.6f, 0));
+        if (pair == "dynamic on kinematic") floor.SceneObject.AddComponent<RigidBody>().isKinematic = true;
+        if (pair == "kinematic on static") ball.isKinematic = true;
+        if (pair.Contains("ignored", StringComparison.Ordinal))
+        {
+            ball.SceneObject.Layer = 9;
+            PhysicsLayers.IgnoreLayerCollision(0, 9);
+        }
+        if (pair.Contains("trigger", StringComparison.Ordinal)) floor.isTrigger = true;
+        rt.Steps(20);
+        Assert.Equal(notifies, floorLog.Count("begin") == 1);
+        if (!notifies) Assert.DoesNotContain(floorLog.Kinds, k => k is "begin" or "lasting" or "end");
+    }
+
+    [Fact]
+    public void Destroying_a_body_mid_contact_ends_the_contact_for_the_other_party()
+    {
+        var rt = NewRuntime();
+        var floor = Floor();
+        var floorLog = floor.SceneObject.AddComponent<HitLog>();
+        var ball = Ball(new Vector3(0, 0.49f, 0));
+        rt.Steps(5);
+        Assert.Equal(1, floorLog.Count("begin"));
+        Component.Destroy(ball.SceneObject);
+        rt.Steps(3);
+        Assert.Equal(1, floorLog.Count("end"));
+        Assert.Equal("end", floorLog.Notes.Last().Kind);
+    }
+
+    [Fact]
+    public void Kinematic_toggle_ends_and_restarts_contacts_without_losing_one()
+    {
+        var rt = NewRuntime();
+        var floor = Floor();
+        var floorLog = floor.SceneObject.AddComponent<HitLog>();
+        var ball = Ball(new Vector3(0, 0.49f, 0));
+        rt.Steps(5);
+        ball.isKinematic = true;
+        rt.Steps(5);
+        ball.isKinematic = false;
+        rt.Steps(5);
+        Assert.Equal(["begin", "end", "begin"], floorLog.Kinds.Where(k => k != "lasting"));
+    }
+
+    [Fact]
+    public void Per_collider_bounciness_makes_a_ball_bounce()
+    {
+        var rt = NewRuntime();
+        var floor = Floor();
+        floor.bounciness = 1;
+        var ball = Ball(new Vector3(0, 3, 0));
+        ball.GetComponent<SphereCollider>()!.bounciness = 1;
+        float highest = 0;
+        bool landed = false;
+        for (int i = 0; i < 120; i++)
+        {
+            rt.Steps(1);
+            if (ball.Velocity.Y > 0) landed = true;
+            if (landed) highest = MathF.Max(highest, ball.Transform.Position.Y);
+        }
+        Assert.True(highest > 2, $"bounced back to {highest}");
+    }
+}
