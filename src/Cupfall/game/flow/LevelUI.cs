@@ -174,7 +174,8 @@ public sealed class LevelUI : Component
         levelEndRoutines.Add(StartRoutine(ShowLvlFin(LevelWon, WaitTime)));
     }
 
-    public void StartGamePointerData(PointerEventData data) => Log.Info(data.SelectedObject?.Name);
+    /// <summary>Writes the name of the UI's selected object to the log ("none" when nothing is selected).</summary>
+    public void StartGamePointerData(PointerEventData data) => Log.Info(data.SelectedObject != null ? data.SelectedObject.Name : "none");
 
     private IEnumerator<Wait> ShowLvlFin(bool LevelWon, float WaitTime)
     {
