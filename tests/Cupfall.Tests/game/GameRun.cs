@@ -40,6 +40,9 @@ internal sealed class GameRun : IDisposable
 
     public Runtime Runtime { get; }
 
+    /// <summary>The run's input: the script and what a test queues; a window run takes it instead of the mouse.</summary>
+    public IInputSource Input => input;
+
     public string DataDir { get; }
 
     public KeyValueStore Store => KeyValueStore.Of(Runtime);
@@ -72,8 +75,8 @@ internal sealed class GameRun : IDisposable
     {
         for (int i = 0; i < seconds / Dt; i++)
         {
-            if (condition()) return;
             Frames(1);
+            if (condition()) return;
         }
         Assert.Fail($"not within {seconds} s: {what}");
     }
