@@ -1,16 +1,21 @@
 using System.CommandLine;
 using Cupfall.App.Headless;
+using Cupfall.Engine.Content;
 
 namespace Cupfall.App.Cli;
 
 /// <summary>The `cupfall` command line: play in a window, run headless, edit a level file.</summary>
 public static class CommandLine
 {
-    public static int Run(string[] args)
+    public static int Run(string[] args) => Run(args, GameSetup.Registry());
+
+    /// <summary>With the component types that `edit` may find in a file (tests add their own).</summary>
+    internal static int Run(string[] args, TypeRegistry types)
     {
         var root = new RootCommand("Cupfall: slide, drop, and fill the cups.");
         root.Subcommands.Add(RunCommand.Create());
         root.Subcommands.Add(PlayCommand.Create());
+        root.Subcommands.Add(EditCommand.Create(types));
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)
         {

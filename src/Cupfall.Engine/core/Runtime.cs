@@ -52,6 +52,12 @@ public sealed partial class Runtime
     /// <summary>Folder for the key-value store and the analytics file; null keeps both in memory only.</summary>
     public string? DataDirectory { get; set; }
 
+    /// <summary>
+    /// Set while a level-building tool changes a file: no frame runs, so <see cref="Destroy"/>
+    /// takes effect at once instead of waiting for the end of a frame that never comes.
+    /// </summary>
+    public bool EditMode { get; init; }
+
     /// <summary>Exceptions thrown by hooks and routines and caught by the loop, in order.</summary>
     public IReadOnlyList<Exception> Errors => errors;
 
@@ -307,6 +313,11 @@ public sealed partial class Runtime
     public void Destroy(EngineObject? target, float delaySeconds = 0)
     {
         if (!EngineObject.IsAlive(target)) return;
+        if (EditMode)
+        {
+            DestroyImmediate(target);
+            return;
+        }
         if (delaySeconds > 0)
         {
             double deadline = Time.GameTimeExact + delaySeconds;
