@@ -68,12 +68,12 @@ public sealed class CupPickupManager : Component
         }
     }
 
-    // The game always runs, so cups go at the end of the frame.
+    // Cups go at once while a level is edited, at the end of the frame in play.
     private void ClearAllSets()
     {
         foreach (var cup in CreatedPickups) Destroy(cup.SceneObject);
         CreatedPickups = new List<CupPickup>();
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.Children.ToArray())
             if (child.SceneObject.GetComponent<CupPickup>() != null) Destroy(child.SceneObject);
     }
 
