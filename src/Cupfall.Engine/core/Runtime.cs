@@ -169,7 +169,15 @@ public sealed partial class Runtime
     {
         SetRuntime(root);
         bool parentActive = root.Transform.Parent == null || root.Transform.Parent.SceneObject.activeInHierarchy;
-        Activate(root, parentActive);
+        // The whole tree is active before the first creation hook, so a parent's look-ups find its children.
+        MarkActive(root, parentActive);
+        Activate(root);
+    }
+
+    private static void MarkActive(SceneObject obj, bool parentActive)
+    {
+        obj.activeInHierarchy = parentActive && obj.ActiveSelf;
+        foreach (var child in obj.Transform.children) MarkActive(child.SceneObject, obj.activeInHierarchy);
     }
 
     private void SetRuntime(SceneObject obj)
@@ -178,18 +186,16 @@ public sealed partial class Runtime
         foreach (var child in obj.Transform.children) SetRuntime(child.SceneObject);
     }
 
-    private void Activate(SceneObject obj, bool parentActive)
+    private void Activate(SceneObject obj)
     {
-        bool active = parentActive && obj.ActiveSelf;
-        obj.activeInHierarchy = active;
-        if (active)
+        if (obj.activeInHierarchy)
             for (int i = 0; i < obj.components.Count; i++) Awaken(obj.components[i]);
         if (obj.destroyQueued)
         {
             MakeInert(obj);
             return;
         }
-        for (int i = 0; i < obj.Transform.children.Count; i++) Activate(obj.Transform.children[i].SceneObject, active);
+        for (int i = 0; i < obj.Transform.children.Count; i++) Activate(obj.Transform.children[i].SceneObject);
     }
 
     /// <summary>Creation hook (first time only), then enable hook, then a first-frame hook is queued.</summary>

@@ -10,15 +10,21 @@ namespace Cupfall.Engine.Physics;
 /// </summary>
 public sealed class PhysicsMesh : Asset
 {
+    [Stored] private Vector3[] vertices;
+    [Stored] private int[] triangles;
+
     public PhysicsMesh(Vector3[] vertices, int[] triangles)
     {
-        Vertices = vertices;
-        Triangles = triangles;
+        this.vertices = vertices;
+        this.triangles = triangles;
     }
 
-    public Vector3[] Vertices { get; }
+    /// <summary>An empty mesh, for an asset file that lists its vertices and triangles.</summary>
+    public PhysicsMesh() : this([], []) { }
 
-    public int[] Triangles { get; }
+    public Vector3[] Vertices => vertices;
+
+    public int[] Triangles => triangles;
 
     /// <summary>What makes the mesh unusable, or null.</summary>
     internal string? Problem(bool convex)

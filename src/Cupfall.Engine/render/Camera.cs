@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cupfall.Engine.Physics;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Maths;
 
@@ -83,12 +84,12 @@ public sealed class Camera : Component
     public Vector3 ScreenToWorldPoint(float x, float y, float depth) => ScreenToWorldPoint(new Vector3(x, y, depth));
 
     /// <summary>The ray from the near plane through a screen point.</summary>
-    public ViewRay ScreenPointToRay(Vector2 screen)
+    public Ray ScreenPointToRay(Vector2 screen)
     {
         var origin = ScreenToWorldPoint(new Vector3(screen, nearClipPlane));
         var direction = orthographic ? Transform.Forward : Vector3.Normalize(origin - Transform.Position);
-        return new ViewRay(origin, direction);
+        return new Ray(origin, direction);
     }
 
-    public ViewRay ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));
+    public Ray ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));
 }

@@ -1,4 +1,5 @@
 using Cupfall.Engine.Core;
+using Cupfall.Engine.Physics;
 
 namespace Cupfall.Engine.Render;
 
@@ -7,7 +8,13 @@ public sealed class Cameras
 {
     private readonly List<Camera> enabled = new();
 
-    public static Cameras Of(Runtime runtime) => runtime.GetSystem(static _ => new Cameras());
+    public static Cameras Of(Runtime runtime) => runtime.GetSystem(static rt =>
+    {
+        var cameras = new Cameras();
+        // Presses on colliders are cast from the main camera.
+        PointerPresses.Of(rt).ScreenRay = p => cameras.Main?.ScreenPointToRay(p);
+        return cameras;
+    });
 
     public IReadOnlyList<Camera> Enabled => enabled;
 

@@ -18,7 +18,18 @@ public struct Particle
 }
 
 /// <summary>A number of particles emitted at once, a given time after the cycle starts.</summary>
-public record struct ParticleBurst(float Time, int Count);
+public record struct ParticleBurst
+{
+    // Fields rather than positional properties, so content files can set them.
+    public float Time;
+    public int Count;
+
+    public ParticleBurst(float time, int count)
+    {
+        Time = time;
+        Count = count;
+    }
+}
 
 public enum ParticleShape
 {

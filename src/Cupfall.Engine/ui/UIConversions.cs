@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cupfall.Engine.Physics;
 using Cupfall.Engine.Render;
 
 namespace Cupfall.Engine.UI;
@@ -10,15 +11,15 @@ public static class UIConversions
     /// The ray from the camera through a screen point, or without a camera the ray straight
     /// along +z from (x, y, −100), as for an overlay canvas.
     /// </summary>
-    public static ViewRay ScreenRay(Vector2 screen, Camera? camera) =>
-        camera == null ? new ViewRay(new Vector3(screen, -100), Vector3.UnitZ) : camera.ScreenPointToRay(screen);
+    public static Ray ScreenRay(Vector2 screen, Camera? camera) =>
+        camera == null ? new Ray(new Vector3(screen, -100), Vector3.UnitZ) : camera.ScreenPointToRay(screen);
 
     /// <summary>Where the ray through a screen point meets the rectangle's plane, in world space; false when it misses the plane.</summary>
     public static bool ScreenPointToWorldPoint(RectArea rect, Vector2 screen, Camera? camera, out Vector3 world)
     {
         var ray = ScreenRay(screen, camera);
         world = default;
-        if (!ray.IntersectPlane(rect.Transform.Position, rect.Transform.Forward, out float distance)) return false;
+        if (!PlaneCasts.Through(rect.Transform.Forward, rect.Transform.Position).Raycast(ray, out float distance)) return false;
         world = ray.GetPoint(distance);
         return true;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cupfall.Engine.Physics;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Render;
 
@@ -39,7 +40,7 @@ public sealed class UIRaycaster : Component
             var g = walk[depth];
             var area = g.Area;
             if (area == null || !g.raycastTarget || !g.IsActiveAndEnabled) continue;
-            if (!ray.IntersectPlane(area.Transform.Position, area.Transform.Forward, out float distance)) continue;
+            if (!PlaneCasts.Through(area.Transform.Forward, area.Transform.Position).Raycast(ray, out float distance)) continue;
             var world = ray.GetPoint(distance);
             var local = area.Transform.InverseTransformPoint(world);
             if (!area.rect.Contains(new Vector2(local.X, local.Y))) continue;

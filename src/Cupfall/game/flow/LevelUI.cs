@@ -1,0 +1,201 @@
+using System.Globalization;
+using System.Numerics;
+using Cupfall.Engine.Core;
+using Cupfall.Engine.Input;
+using Cupfall.Engine.Services;
+using Cupfall.Engine.Tween;
+using Cupfall.Engine.UI;
+
+namespace Cupfall.Game.Flow;
+
+/// <summary>
+/// The screens of a level: title, hint, start area, in-game retry, and the completed and failed
+/// screens with their buttons. Lives on the persistent game-flow object and re-arms itself on
+/// every scene load.
+/// </summary>
+public sealed class LevelUI : Component
+{
+    private static readonly Vector3 ButtonPunch = new(0.1f, 0.1f, 0.1f);
+
+    [Stored] private bool m_gameStarted;
+
+    public static LevelUI? ui;
+
+    private GameManager? gm;
+
+    /// <summary>Its object is the start area: a touch starts the game only when that object is the frontmost UI under the finger.</summary>
+    public UIRaycaster StartRaycaster = null!;
+
+    public SceneObject Button_UsualRetry = null!;
+    public SceneObject Button_Retry = null!;
+    public SceneObject Button_NextLevel = null!;
+    public SceneObject ScreenLevelCompleted = null!;
+    public SceneObject ScreenLevelFailed = null!;
+
+    /// <summary>The how-to-play hint, shown until the game starts.</summary>
+    public SceneObject ControlsDisplay = null!;
+
+    public TextLabel LevelDisplay = null!;
+
+    /// <summary>Level number to show and report; written by the game manager on every scene load.</summary>
+    public int displayLevel;
+
+    private bool ShowingLevelEndWin;
+    private bool ShowingLevelEndLose;
+
+    private readonly List<Routine> levelEndRoutines = new();
+    private readonly List<UIHit> hits = new();
+    private PointerEventData? pointerData;
+    private int titleLevel = int.MinValue;
+    private string title = "";
+
+    public bool gameStarted
+    {
+        get => m_gameStarted;
+        set
+        {
+            if (gm != null) gm.SetStartGame(value);
+            m_gameStarted = value;
+            if (value) ControlsDisplay.SetActive(false);
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        ui = this;
+        gm = GetComponent<GameManager>();
+    }
+
+    protected override void OnEnabled() => SceneObject.Runtime.SceneManager.SceneLoaded += OnSceneLoaded;
+
+    protected override void OnDisabled() => SceneObject.Runtime.SceneManager.SceneLoaded -= OnSceneLoaded;
+
+    private void OnSceneLoaded(Scene scene, SceneLoadMode mode)
+    {
+        // A level-end routine still waiting belongs to the level just left: its screen must not appear in this one.
+        foreach (var r in levelEndRoutines) r.Stop();
+        levelEndRoutines.Clear();
+        ShowingLevelEndWin = false;
+        ShowingLevelEndLose = false;
+        gameStarted = false;
+        ui = this;
+        ControlsDisplay.SetActive(true);
+    }
+
+    protected override void OnFrame()
+    {
+        StartOnInput();
+        LevelDisplay.text = gm!.CurrentLevel < 1 ? "TUTORIAL" : Title(displayLevel);
+    }
+
+    // Remade only when the number changes, so the title costs nothing per frame.
+    private string Title(int level)
+    {
+        if (level != titleLevel)
+        {
+            titleLevel = level;
+            title = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
+        }
+        return title;
+    }
+
+    private void StartOnInput()
+    {
+        if (m_gameStarted) return;
+        if (PlayerInput.GetMouseButtonDown(0) && StartAreaHit())
+        {
+            gameStarted = true;
+            ControlsDisplay.SetActive(false);
+        }
+        if (PlayerInput.GetMouseButton(0) && StartAreaHit())
+        {
+            gameStarted = true;
+            ControlsDisplay.SetActive(false);
+        }
+    }
+
+    private bool StartAreaHit()
+    {
+        var events = UIEvents.Of(SceneObject.Runtime);
+        pointerData ??= new PointerEventData(events);
+        pointerData.Position = PlayerInput.PointerPosition;
+        events.RaycastAll(pointerData, hits);
+        return hits.Count > 0 && hits[0].SceneObject == StartRaycaster.SceneObject;
+    }
+
+    public void HideAllUI()
+    {
+        Tweens.Kill(Button_UsualRetry.Transform);
+        Tweens.Kill(Button_Retry.Transform);
+        Tweens.Kill(Button_NextLevel.Transform);
+        Button_Retry.SetActive(false);
+        Button_NextLevel.SetActive(false);
+        ScreenLevelCompleted.SetActive(false);
+        ScreenLevelFailed.SetActive(false);
+        Button_UsualRetry.SetActive(false);
+    }
+
+    public void GameStarted()
+    {
+        Analytics.Of(SceneObject.Runtime).GameStarted(displayLevel.ToString(CultureInfo.InvariantCulture));
+        Log.Info("game started");
+        HideAllUI();
+        Button_UsualRetry.SetActive(true);
+        Button_UsualRetry.Transform.PunchScale(ButtonPunch, 0.2f, 10, 0.6f);
+    }
+
+    public void ShowEndButtons(bool Win)
+    {
+        if (Win)
+        {
+            ShowingLevelEndWin = true;
+            Button_NextLevel.SetActive(true);
+            Button_NextLevel.Transform.PunchScale(ButtonPunch, 0.2f, 10, 0.6f);
+        }
+        else
+        {
+            ShowingLevelEndLose = true;
+            Button_Retry.SetActive(true);
+            Button_Retry.Transform.PunchScale(ButtonPunch, 0.2f, 10, 0.6f);
+        }
+    }
+
+    public void Button_Restart() => gm!.RestartLevel();
+
+    public void ButtonNextLevel()
+    {
+        Tweens.KillAll();
+        gm!.LoadNextLevel();
+    }
+
+    public void ShowLevelFinishedUI(bool LevelWon, float WaitTime)
+    {
+        levelEndRoutines.RemoveAll(static r => !r.IsRunning);
+        levelEndRoutines.Add(StartRoutine(ShowLvlFin(LevelWon, WaitTime)));
+    }
+
+    /// <summary>Writes the name of the UI's selected object to the log ("none" when nothing is selected).</summary>
+    public void StartGamePointerData(PointerEventData data) => Log.Info(data.SelectedObject != null ? data.SelectedObject.Name : "none");
+
+    private IEnumerator<Wait> ShowLvlFin(bool LevelWon, float WaitTime)
+    {
+        Log.Info("Showing the level end");
+        Analytics.Of(SceneObject.Runtime).GameFinished(LevelWon, displayLevel, displayLevel.ToString(CultureInfo.InvariantCulture));
+        if (!ShowingLevelEndWin && !ShowingLevelEndLose) HideAllUI();
+        yield return Wait.ForSeconds(WaitTime);
+        if (LevelWon)
+        {
+            if (!ShowingLevelEndWin)
+            {
+                ScreenLevelCompleted.SetActive(true);
+                ShowEndButtons(true);
+            }
+        }
+        else if (!ShowingLevelEndLose)
+        {
+            ShowEndButtons(false);
+            ScreenLevelFailed.SetActive(true);
+        }
+        gm!.GameFinished = true;
+    }
+}

@@ -1,0 +1,105 @@
+using System.Globalization;
+using System.Numerics;
+using Cupfall.Engine.Core;
+using Cupfall.Engine.Effects;
+using Cupfall.Engine.Maths;
+using Cupfall.Engine.Rigs;
+using Cupfall.Engine.Tween;
+using Cupfall.Engine.UI;
+using Cupfall.Game.Table;
+using Cupfall.Kit.Feedback;
+
+namespace Cupfall.Game.Player;
+
+/// <summary>
+/// The player's money and its counter, and the character's animator: credited with the balls'
+/// bet at the start, charged it at the drop, paid by the cups; every change pulses the counter
+/// and floats a "$" text.
+/// </summary>
+public sealed class PlayerAnimations : Component
+{
+    private Animator anim = null!;
+    private PlayerMovement pm = null!;
+    private BallsDropper bd = null!;
+
+    public int CurrentMoneyAmount;
+
+    [Stored] private TextLabel MoneyDisplayText = null!;
+
+    [Stored] private Gradient AddingColor = new();
+
+    [Stored] private Gradient subtractColor = new();
+
+    /// <summary>The bet of one ball.</summary>
+    public int betAmount;
+
+    private bool ballsDropped;
+
+    [Stored] private FeedbackList CelebrateFX = null!;
+
+    protected override void OnCreate()
+    {
+        anim = GetComponentInChildren<Animator>()!;
+        bd = GetComponentInChildren<BallsDropper>()!;
+        pm = GetComponent<PlayerMovement>()!;
+    }
+
+    protected override void OnFirstFrame() => AddMoney(bd.SpawnedBalls.Count * betAmount);
+
+    protected override void OnFrame() => UpdateMovementPos(pm.animatedX);
+
+    public void AddMoney(int addAmount)
+    {
+        CurrentMoneyAmount += addAmount;
+        InteractivityManager.im!.SpawnSmallText("$" + addAmount.ToString(CultureInfo.InvariantCulture), MoneyDisplayText.Transform.Position, AddingColor, false);
+        UpdateDisplay(1);
+    }
+
+    /// <summary>Takes money away; the loss text shows the amount without a minus sign.</summary>
+    public void SubtractMoney(int subtractAmount)
+    {
+        CurrentMoneyAmount -= subtractAmount;
+        InteractivityManager.im!.SpawnSmallText("$" + subtractAmount.ToString(CultureInfo.InvariantCulture), MoneyDisplayText.Transform.Position, subtractColor, true);
+        UpdateDisplay(-1);
+    }
+
+    internal void ChangePlayerState(PlayerStates state)
+    {
+        switch (state)
+        {
+            case PlayerStates.Celebrate:
+                bd.DropContainer();
+                CelebrateFX.Play();
+                anim.SetTrigger("Celebrate");
+                break;
+            case PlayerStates.DroppedBalls when !ballsDropped:
+                ballsDropped = true;
+                SubtractMoney(bd.SpawnedBalls.Count * betAmount);
+                break;
+        }
+    }
+
+    public void UpdateMovementPos(float Dir) => anim.SetFloat("Direction", Dir);
+
+    public void DropBalls() { }
+
+    private void UpdateDisplay(int Multiplier)
+    {
+        MoneyDisplayText.text = "$" + CurrentMoneyAmount.ToString("N0", CultureInfo.CurrentCulture);
+        var counter = MoneyDisplayText.Transform;
+        if (Tweens.IsTweening(counter))
+        {
+            // One pulse at a time: a change during a pulse only updates the text.
+            ResetTextScale();
+            return;
+        }
+        counter.PunchScale(new Vector3(0.06f * Multiplier), 0.2f, 10, 10).OnComplete(ResetTextScale);
+    }
+
+    // Kills the tweens of the text component, not the pulse on its transform, which runs on to its end.
+    private void ResetTextScale()
+    {
+        Tweens.Kill(MoneyDisplayText);
+        MoneyDisplayText.Transform.LocalScale = Vector3.One;
+    }
+}

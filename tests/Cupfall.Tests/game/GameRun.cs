@@ -1,0 +1,135 @@
+using System.Numerics;
+using Cupfall.App;
+using Cupfall.App.Cli;
+using Cupfall.App.Headless;
+using Cupfall.Engine.Core;
+using Cupfall.Engine.Input;
+using Cupfall.Engine.Services;
+using Cupfall.Engine.UI;
+using Cupfall.Game.Flow;
+using Cupfall.Game.Table;
+using Cupfall.Kit.Feedback;
+
+namespace Cupfall.Tests.Game;
+
+/// <summary>
+/// A headless run of the real levels, set up the way `cupfall run` sets it up: the build's content,
+/// a data folder of its own, a fixed frame time and scripted input. Input can also be queued
+/// for the next frame. Disposing destroys every object, so no handler outlives the run.
+/// </summary>
+internal sealed class GameRun : IDisposable
+{
+    public const float Dt = 1f / 60;
+
+    private readonly TestInput input;
+    private readonly bool ownsData;
+
+    public GameRun(int scene, string script = "", string? dataDir = null)
+    {
+        ResetStatics();
+        ownsData = dataDir == null;
+        DataDir = dataDir ?? Directory.CreateTempSubdirectory("cupfall-game-").FullName;
+        Runtime = GameSetup.Create(new SetupOptions(scene, null, DataDir, ContentFolder, 1), new ManualClock(), deterministic: true);
+        Runtime.Logger.EchoToConsole = false;
+        input = new TestInput(new ScriptedInput(InputScript.Parse(script.Split('\n'), "test script")));
+        Runtime.InputSource = input;
+        Runtime.Start(scene);
+    }
+
+    public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "levels");
+
+    public Runtime Runtime { get; }
+
+    /// <summary>The run's input: the script and what a test queues; a window run takes it instead of the mouse.</summary>
+    public IInputSource Input => input;
+
+    public string DataDir { get; }
+
+    public KeyValueStore Store => KeyValueStore.Of(Runtime);
+
+    public IReadOnlyList<string> Reports => Analytics.Of(Runtime).Reports.Select(r => r.Json).ToList();
+
+    public IEnumerable<string> LogLines => Runtime.Logger.Lines.Select(l => l.Text);
+
+    public int SceneIndex => Runtime.SceneManager.ActiveScene.BuildIndex;
+
+    public GameManager Manager => GameManager.GameManagerInstance!;
+
+    public LevelUI UI => LevelUI.ui!;
+
+    public string Title => Get<TextLabel>("GameFlow/UI/Title").text;
+
+    public void Frames(int count, float dt = Dt)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Runtime.RunFrame(dt);
+            Assert.Empty(Runtime.Errors);
+        }
+    }
+
+    public void Seconds(float seconds, float dt = Dt) => Frames((int)MathF.Ceiling(seconds / dt - 1e-4f), dt);
+
+    /// <summary>Frames until the condition holds; fails after <paramref name="seconds"/> of game time.</summary>
+    public void Until(Func<bool> condition, float seconds, string what)
+    {
+        for (int i = 0; i < seconds / Dt; i++)
+        {
+            Frames(1);
+            if (condition()) return;
+        }
+        Assert.Fail($"not within {seconds} s: {what}");
+    }
+
+    // ---- input for the next frame ----
+    public void Press(float x, float y) => input.Next(s => s.PressPointer(new Vector2(x, y)));
+
+    public void Move(float x, float y) => input.Next(s => s.MovePointer(new Vector2(x, y)));
+
+    public void Release() => input.Next(s => s.ReleasePointer());
+
+    /// <summary>A press and a release in one frame.</summary>
+    public void Tap(float x, float y) => input.Next(s => { s.PressPointer(new Vector2(x, y)); s.ReleasePointer(); });
+
+    // ---- looking things up ----
+    public SceneObject Object(string path) =>
+        Runtime.SceneManager.FindByPath(path, activeOnly: false) ?? throw new InvalidOperationException($"no object '{path}'");
+
+    public T Get<T>(string path) where T : class =>
+        Object(path).GetComponent<T>() ?? throw new InvalidOperationException($"'{path}' has no {typeof(T).Name}");
+
+    public bool Active(string path) => Object(path).ActiveInHierarchy;
+
+    public void Dispose()
+    {
+        Runtime.MakeCurrent();
+        var sm = Runtime.SceneManager;
+        foreach (var root in sm.ActiveScene.Roots.Concat(sm.Surviving.Roots).ToArray()) Runtime.DestroyImmediate(root);
+        ResetStatics();
+        if (ownsData) Directory.Delete(DataDir, recursive: true);
+    }
+
+    private static void ResetStatics()
+    {
+        GameManager.GameManagerInstance = null;
+        LevelUI.ui = null;
+        CpiSettings.cs = null;
+        ColorsManager.cm = null;
+        InteractivityManager.im = null;
+    }
+
+    /// <summary>The script's events, then whatever a test queued for this frame.</summary>
+    private sealed class TestInput(ScriptedInput script) : IInputSource
+    {
+        private readonly List<Action<InputState>> queued = new();
+
+        public void Next(Action<InputState> action) => queued.Add(action);
+
+        public void Sample(InputState state, int frameIndex, Runtime runtime)
+        {
+            script.Sample(state, frameIndex, runtime);
+            foreach (var a in queued) a(state);
+            queued.Clear();
+        }
+    }
+}

@@ -1,0 +1,116 @@
+using Cupfall.Game.Flow;
+
+namespace Cupfall.Tests.Game.Flow;
+
+[Collection(GameCollection.Name)]
+public sealed class LevelProgressTests
+{
+    [Fact]
+    public void A_first_run_with_an_empty_store_records_the_boot_scene_then_level_1()
+    {
+        using var run = new GameRun(0);
+        run.Frames(1);
+        Assert.Equal(0, run.SceneIndex);
+        Assert.Equal(0, run.Store.GetInt("CurrentIndex", -1));
+        Assert.False(run.Store.HasKey("HighestIndex"));
+        Assert.Equal((0, 1, 0), (run.Manager.CurrentLevel, run.Manager.HighestLevel, run.UI.displayLevel));
+        Assert.Equal("TUTORIAL", run.Title);
+
+        run.Frames(1);
+        Assert.Equal(1, run.SceneIndex);
+        Assert.Equal((1, 1), (run.Store.GetInt("CurrentIndex"), run.Store.GetInt("HighestIndex")));
+        Assert.Equal((1, 1, 1), (run.Manager.CurrentLevel, run.Manager.HighestLevel, run.UI.displayLevel));
+        Assert.Equal("LEVEL 1", run.Title);
+        Assert.Equal(["{\"event\":\"game_started\",\"level\":\"0\"}", "{\"event\":\"game_started\",\"level\":\"1\"}"], run.Reports);
+    }
+
+    [Fact]
+    public void The_level_brings_its_own_flow_object_and_loses_it_by_the_end_of_the_frame()
+    {
+        using var run = new GameRun(0);
+        run.Frames(2);
+        var first = GameManager.GameManagerInstance;
+        Assert.Single(run.Runtime.SceneManager.Surviving.Roots, r => r.Name == "GameFlow");
+        Assert.DoesNotContain(run.Runtime.SceneManager.ActiveScene.Roots, r => r.Name == "GameFlow");
+        Assert.Same(first, run.Object("GameFlow").GetComponent<GameManager>());
+        Assert.Same(LevelUI.ui, run.Object("GameFlow").GetComponent<LevelUI>());
+    }
+
+    [Fact]
+    public void A_level_loaded_directly_raises_the_highest_index_and_going_back_never_lowers_it()
+    {
+        using var run = new GameRun(3);
+        run.Frames(1);
+        Assert.Equal(3, run.Store.GetInt("HighestIndex"));
+        run.UI.Button_Restart();
+        run.Frames(1);
+        Assert.Equal((3, 3), (run.Store.GetInt("CurrentIndex"), run.Store.GetInt("HighestIndex")));
+        run.Runtime.SceneManager.LoadScene(1);
+        run.Frames(1);
+        Assert.Equal((1, 3, 3), (run.Store.GetInt("CurrentIndex"), run.Store.GetInt("HighestIndex"), run.Manager.HighestLevel));
+        Assert.Equal(0, run.Store.GetInt("GameCompleted", 0));
+    }
+
+    [Fact]
+    public void Next_level_after_the_last_wraps_to_the_boot_scene_and_the_second_pass_counts_on()
+    {
+        string data = Directory.CreateTempSubdirectory("cupfall-wrap-").FullName;
+        try
+        {
+            using (var run = new GameRun(2, dataDir: data))
+            {
+                run.Frames(1);
+                Assert.Equal(3, run.Manager.LastLevelIndex);
+                run.UI.ButtonNextLevel();
+                run.Frames(1);
+                Assert.Equal(3, run.SceneIndex);
+                Assert.False(run.Store.HasKey("GameCompleted"));
+
+                run.UI.ButtonNextLevel();
+                run.Frames(1);
+                Assert.Equal(0, run.SceneIndex);
+                Assert.Equal(1, run.Store.GetInt("GameCompleted"));
+                Assert.Equal(3, run.UI.displayLevel);
+                run.Frames(1);
+                Assert.Equal((1, 4), (run.SceneIndex, run.UI.displayLevel));
+                Assert.Equal("LEVEL 4", run.Title);
+            }
+            // The keys live in the data folder: a later run shows the second pass's numbers at once.
+            using (var later = new GameRun(2, dataDir: data))
+            {
+                later.Frames(1);
+                Assert.Equal(5, later.UI.displayLevel);
+                Assert.Equal("LEVEL 5", later.Title);
+                Assert.Equal("{\"event\":\"game_started\",\"level\":\"5\"}", later.Reports[0]);
+                Assert.Equal(0, later.Manager.LevelScore);
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_game_started_event_is_raised_once_per_start()
+    {
+        using var run = new GameRun(1);
+        run.Frames(1);
+        int raised = 0;
+        void Count() => raised++;
+        GameManager.onGameStartedEvent += Count;
+        try
+        {
+            run.Manager.SetStartGame(true);
+            run.Manager.SetStartGame(true);
+            Assert.Equal(1, raised);
+            run.Manager.SetStartGame(false);
+            run.Manager.SetStartGame(true);
+            Assert.Equal(2, raised);
+        }
+        finally
+        {
+            GameManager.onGameStartedEvent -= Count;
+        }
+    }
+}
