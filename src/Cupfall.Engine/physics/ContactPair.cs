@@ -43,6 +43,14 @@ internal sealed class ContactPair
         }
     }
 
+    /// <summary>Jitter2 keeps a pair's arbiter for a while after it has dropped the pair's last contact point.</summary>
+    public bool HasContacts()
+    {
+        foreach (var arbiter in Arbiters)
+            if (ContactReader.UsedSlots(arbiter) != 0) return true;
+        return false;
+    }
+
     /// <summary>The smallest separation over all current contacts; positive when they only predict a touch.</summary>
     public float MinSeparation()
     {

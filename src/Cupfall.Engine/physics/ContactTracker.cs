@@ -220,7 +220,8 @@ internal sealed class ContactTracker
         }
         foreach (var pair in pairs)
         {
-            if (!pair.Touching || pair.BeganInStep == step) continue;
+            // A lasting record always has a contact to read: a pair whose points are gone says nothing until it ends.
+            if (!pair.Touching || pair.BeganInStep == step || !pair.HasContacts()) continue;
             lasting[count] = pair;
             lastingGeneration[count++] = pair.Generation;
         }

@@ -48,6 +48,22 @@ public sealed class CollisionNotificationTests
         Assert.Equal("end", ballLog.Notes.Last().Kind);
     }
 
+    [Theory]
+    [InlineData(0.6f)]
+    [InlineData(2f)]
+    public void A_ball_leaving_the_floor_gets_lasting_records_only_while_it_has_contacts_then_the_end(float upwards)
+    {
+        var rt = NewRuntime();
+        Floor();
+        var ball = Ball(new Vector3(0, 0.5f, 0));
+        var log = ball.SceneObject.AddComponent<HitLog>();
+        rt.Steps(30);
+        ball.Velocity = new Vector3(0, upwards, 0);
+        rt.Steps(30);
+        Assert.Contains("end", log.Kinds);
+        Assert.All(log.Notes.Where(n => n.Kind != "end"), n => Assert.True(n.Contacts > 0, $"a {n.Kind} record without contacts"));
+    }
+
     [Fact]
     public void Receivers_are_both_colliders_objects_and_their_bodies_objects_disabled_components_included()
     {
