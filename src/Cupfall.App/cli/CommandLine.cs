@@ -16,6 +16,7 @@ public static class CommandLine
         root.Subcommands.Add(RunCommand.Create());
         root.Subcommands.Add(PlayCommand.Create());
         root.Subcommands.Add(EditCommand.Create(types));
+        root.Subcommands.Add(BotCommand.Create());
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)
         {
