@@ -57,31 +57,31 @@ public sealed class LevelProgressTests
         string data = Directory.CreateTempSubdirectory("cupfall-wrap-").FullName;
         try
         {
-            using (var run = new GameRun(2, dataDir: data))
+            using (var run = new GameRun(6, dataDir: data))
             {
                 run.Frames(1);
-                Assert.Equal(3, run.Manager.LastLevelIndex);
+                Assert.Equal(7, run.Manager.LastLevelIndex);
                 run.UI.ButtonNextLevel();
                 run.Frames(1);
-                Assert.Equal(3, run.SceneIndex);
+                Assert.Equal(7, run.SceneIndex);
                 Assert.False(run.Store.HasKey("GameCompleted"));
 
                 run.UI.ButtonNextLevel();
                 run.Frames(1);
                 Assert.Equal(0, run.SceneIndex);
                 Assert.Equal(1, run.Store.GetInt("GameCompleted"));
-                Assert.Equal(3, run.UI.displayLevel);
+                Assert.Equal(7, run.UI.displayLevel);
                 run.Frames(1);
-                Assert.Equal((1, 4), (run.SceneIndex, run.UI.displayLevel));
-                Assert.Equal("LEVEL 4", run.Title);
+                Assert.Equal((1, 8), (run.SceneIndex, run.UI.displayLevel));
+                Assert.Equal("LEVEL 8", run.Title);
             }
             // The keys live in the data folder: a later run shows the second pass's numbers at once.
-            using (var later = new GameRun(2, dataDir: data))
+            using (var later = new GameRun(6, dataDir: data))
             {
                 later.Frames(1);
-                Assert.Equal(5, later.UI.displayLevel);
-                Assert.Equal("LEVEL 5", later.Title);
-                Assert.Equal("{\"event\":\"game_started\",\"level\":\"5\"}", later.Reports[0]);
+                Assert.Equal(13, later.UI.displayLevel);
+                Assert.Equal("LEVEL 13", later.Title);
+                Assert.Equal("{\"event\":\"game_started\",\"level\":\"13\"}", later.Reports[0]);
                 Assert.Equal(0, later.Manager.LevelScore);
             }
         }
