@@ -105,6 +105,17 @@ public sealed class BendControllerTests
     }
 
     [Fact]
+    public void Bend_out_over_no_time_in_a_frame_of_no_time_is_full_not_undefined()
+    {
+        var (rt, bend) = NewPlank();
+        rt.Time.TimeScale = 0;
+        rt.RunFrame(Dt);
+        bend.SetBend_MaxOut(0);
+        Assert.Equal(MaxBend, bend.CurrentBendValue);
+        AssertMiddleSliceAt(bend, MaxBend);
+    }
+
+    [Fact]
     public void A_negative_time_skips_the_ramp_and_the_lattice()
     {
         var (_, bend) = NewPlank();
