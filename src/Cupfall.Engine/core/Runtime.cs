@@ -424,6 +424,7 @@ public sealed partial class Runtime
             catch (Exception e) { ReportException(e); }
         }
         obj.components.Remove(c);
+        obj.componentsVersion++;
         c.IsDestroyed = true;
         NoteRemoval(c);
     }

@@ -40,6 +40,11 @@ public abstract class Collider : Component
     internal bool waiting;
     internal int queryStamp;
     internal TriggerState? trigger;
+    internal Listeners ownListeners;
+    internal Listeners bodyListeners;
+
+    /// <summary>The body's object when it is not this collider's own; notifications go there too.</summary>
+    internal SceneObject? bodyObject;
 
     /// <summary>The rigid body this collider moves with; none for a static collider.</summary>
     public RigidBody? AttachedRigidBody => body;
@@ -47,6 +52,14 @@ public abstract class Collider : Component
     internal bool InWorld => carrier != null;
 
     internal bool OwnsCarrier => carrier != null && body == null;
+
+    /// <summary>Marks the shapes for the broad phase: triggers never collide, and nothing collides without a dynamic body.</summary>
+    internal void MarkShapes()
+    {
+        var traits = (appliedTrigger ? ShapeTraits.Trigger : ShapeTraits.None)
+            | (body is { Kinematic: false } ? ShapeTraits.OnDynamicBody : ShapeTraits.None);
+        foreach (var shape in shapes) ((IColliderShape)shape).Traits = traits;
+    }
 
     protected internal sealed override void OnEnabled() => PhysicsWorld.Of(SceneObject.Runtime).Add(this);
 

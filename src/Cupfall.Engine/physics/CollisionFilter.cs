@@ -1,6 +1,4 @@
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 
 namespace Cupfall.Engine.Physics;
 
@@ -14,10 +12,9 @@ internal sealed class CollisionFilter(LayerTable layers) : IBroadPhaseFilter
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
-        var ca = a.Owner;
-        var cb = b.Owner;
-        if (ca.appliedTrigger || cb.appliedTrigger) return false;
-        if (((RigidBodyShape)proxyA).RigidBody.MotionType != MotionType.Dynamic && ((RigidBodyShape)proxyB).RigidBody.MotionType != MotionType.Dynamic) return false;
-        return !layers.Ignores(ca.SceneObject.Layer, cb.SceneObject.Layer);
+        var ta = a.Traits;
+        var tb = b.Traits;
+        if (((ta | tb) & ShapeTraits.Trigger) != 0 || ((ta | tb) & ShapeTraits.OnDynamicBody) == 0) return false;
+        return !layers.AnyIgnored || !layers.Ignores(a.Owner.SceneObject.Layer, b.Owner.SceneObject.Layer);
     }
 }

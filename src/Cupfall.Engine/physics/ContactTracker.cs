@@ -104,7 +104,7 @@ internal sealed class ContactTracker
 
     private void Settle()
     {
-        begins.Sort(BeginOrder.Instance);
+        begins.Sort(BeginOrder);
         foreach (var e in begins)
         {
             var pair = Find(e.A, e.B) ?? Open(e.A, e.B);
@@ -122,7 +122,7 @@ internal sealed class ContactTracker
             if (pair.Touching) endNotes.Add(EndNote.Of(pair));
             Close(pair);
         }
-        endNotes.Sort(EndOrder.Instance);
+        endNotes.Sort(EndOrder);
         for (int i = 0; i < waiting.Count; i++)
         {
             var pair = waiting[i];
@@ -199,15 +199,22 @@ internal sealed class ContactTracker
         pair.Announced = true;
         var a = pair.A;
         var b = pair.B;
-        record.Describe(a, b, b.body, note.VelocityB - note.VelocityA);
-        if (note.Count < 0) record.UseLiveContacts(pair, forA: true);
-        else record.UseCapturedContacts(captured, note.Start, note.Count, forA: true);
-        SendToSide(a, a.body, PhysicsHook.CollisionBegin);
-        if (pair.Generation != note.Generation) return;
+        if (Receivers.Hear(a, a.body, PhysicsHook.CollisionBegin))
+        {
+            record.Describe(a, b, b.body, note.VelocityB - note.VelocityA);
+            UseBeginContacts(note, forA: true);
+            Receivers.Send(runtime, a, a.body, PhysicsHook.CollisionBegin, record, null);
+        }
+        if (pair.Generation != note.Generation || !Receivers.Hear(b, b.body, PhysicsHook.CollisionBegin)) return;
         record.Describe(b, a, a.body, note.VelocityA - note.VelocityB);
-        if (note.Count < 0) record.UseLiveContacts(pair, forA: false);
-        else record.UseCapturedContacts(captured, note.Start, note.Count, forA: false);
-        SendToSide(b, b.body, PhysicsHook.CollisionBegin);
+        UseBeginContacts(note, forA: false);
+        Receivers.Send(runtime, b, b.body, PhysicsHook.CollisionBegin, record, null);
+    }
+
+    private void UseBeginContacts(in BeginNote note, bool forA)
+    {
+        if (note.Count < 0) record.UseLiveContacts(note.Pair, forA);
+        else record.UseCapturedContacts(captured, note.Start, note.Count, forA);
     }
 
     private void SendLasting()
@@ -232,31 +239,26 @@ internal sealed class ContactTracker
             if (pair.Generation != generation) continue;
             var a = pair.A;
             var b = pair.B;
-            Vector3 va = a.carrier!.Velocity, vb = b.carrier!.Velocity;
-            record.Describe(a, b, b.body, vb - va);
-            record.UseLiveContacts(pair, forA: true);
-            SendToSide(a, a.body, PhysicsHook.CollisionLasting);
-            if (pair.Generation != generation) continue;
-            record.Describe(b, a, a.body, va - vb);
+            if (Receivers.Hear(a, a.body, PhysicsHook.CollisionLasting))
+            {
+                record.Describe(a, b, b.body);
+                record.UseLiveContacts(pair, forA: true);
+                Receivers.Send(runtime, a, a.body, PhysicsHook.CollisionLasting, record, null);
+                if (pair.Generation != generation) continue;
+            }
+            if (!Receivers.Hear(b, b.body, PhysicsHook.CollisionLasting)) continue;
+            record.Describe(b, a, a.body);
             record.UseLiveContacts(pair, forA: false);
-            SendToSide(b, b.body, PhysicsHook.CollisionLasting);
+            Receivers.Send(runtime, b, b.body, PhysicsHook.CollisionLasting, record, null);
         }
     }
 
     private void SendEnd(in EndNote note)
     {
         record.Describe(note.A, note.B, note.BodyB, note.VelocityB - note.VelocityA);
-        SendToSide(note.A, note.BodyA, PhysicsHook.CollisionEnd);
+        Receivers.Send(runtime, note.A, note.BodyA, PhysicsHook.CollisionEnd, record, null);
         record.Describe(note.B, note.A, note.BodyA, note.VelocityA - note.VelocityB);
-        SendToSide(note.B, note.BodyB, PhysicsHook.CollisionEnd);
-    }
-
-    private void SendToSide(Collider collider, RigidBody? body, PhysicsHook hook)
-    {
-        var own = collider.SceneObject;
-        if (!own.IsDestroyed) Notifications.SendCollision(runtime, own, hook, record);
-        var beside = Notifications.BodyObjectBeside(collider, body);
-        if (beside is { IsDestroyed: false }) Notifications.SendCollision(runtime, beside, hook, record);
+        Receivers.Send(runtime, note.B, note.BodyB, PhysicsHook.CollisionEnd, record, null);
     }
 
     private readonly record struct BeginEvent(
@@ -275,27 +277,18 @@ internal sealed class ContactTracker
             pair.B.carrier is { } cb ? cb.Velocity : Vector3.Zero);
     }
 
-    private sealed class BeginOrder : IComparer<BeginEvent>
+    // Comparison delegates, unlike comparer objects, sort without allocating.
+    private static readonly Comparison<BeginEvent> BeginOrder = static (x, y) =>
     {
-        public static readonly BeginOrder Instance = new();
+        int c = x.A.sequence.CompareTo(y.A.sequence);
+        if (c == 0) c = x.B.sequence.CompareTo(y.B.sequence);
+        if (c == 0) c = x.Key1.CompareTo(y.Key1);
+        return c != 0 ? c : x.Key2.CompareTo(y.Key2);
+    };
 
-        public int Compare(BeginEvent x, BeginEvent y)
-        {
-            int c = x.A.sequence.CompareTo(y.A.sequence);
-            if (c == 0) c = x.B.sequence.CompareTo(y.B.sequence);
-            if (c == 0) c = x.Key1.CompareTo(y.Key1);
-            return c != 0 ? c : x.Key2.CompareTo(y.Key2);
-        }
-    }
-
-    private sealed class EndOrder : IComparer<EndNote>
+    private static readonly Comparison<EndNote> EndOrder = static (x, y) =>
     {
-        public static readonly EndOrder Instance = new();
-
-        public int Compare(EndNote x, EndNote y)
-        {
-            int c = x.A.sequence.CompareTo(y.A.sequence);
-            return c != 0 ? c : x.B.sequence.CompareTo(y.B.sequence);
-        }
-    }
+        int c = x.A.sequence.CompareTo(y.A.sequence);
+        return c != 0 ? c : x.B.sequence.CompareTo(y.B.sequence);
+    };
 }

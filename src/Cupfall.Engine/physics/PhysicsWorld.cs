@@ -24,11 +24,12 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     private int nextSequence;
     private int nextStamp;
     private bool bodyOrderDirty;
+    private Vector3 gravityChange;
 
     private PhysicsWorld(Runtime runtime)
     {
         this.runtime = runtime;
-        Jitter = new World { SolveMode = SolveMode.Deterministic, Gravity = default };
+        Jitter = new World { SolveMode = SolveMode.Deterministic, Gravity = new Vector3(0, -9.81f, 0) };
         Layers = LayerTable.Of(runtime);
         Jitter.BroadPhaseFilter = new CollisionFilter(Layers);
         Contacts = new ContactTracker(this, runtime);
@@ -49,8 +50,16 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         set => Jitter.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
     }
 
-    /// <summary>Acceleration of every body that uses gravity; (0, −9.81, 0) unless changed.</summary>
-    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    /// <summary>Acceleration of every body that uses gravity; (0, −9.81, 0) unless changed. A change takes effect at the next step.</summary>
+    public Vector3 Gravity
+    {
+        get => Jitter.Gravity;
+        set
+        {
+            gravityChange += value - (Vector3)Jitter.Gravity;
+            Jitter.Gravity = value;
+        }
+    }
 
     internal World Jitter { get; }
 
@@ -69,7 +78,8 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     public void Simulate(float step)
     {
         Refresh();
-        foreach (var body in bodies) body.BeforeStep(step, Gravity);
+        foreach (var body in bodies) body.BeforeStep(step, Gravity, gravityChange);
+        gravityChange = Vector3.Zero;
         Jitter.Step(step, MultiThreaded);
         if (bodyOrderDirty) SortBodies();
         foreach (var body in bodies) body.WriteBack();
@@ -144,7 +154,11 @@ public sealed class PhysicsWorld : IPhysicsSimulation
             var change = body.ApplySettings(h);
             if ((change & RigidBody.SettingsChange.Motion) != 0)
             {
-                foreach (var c in body.colliders) Contacts.Drop(c);
+                foreach (var c in body.colliders)
+                {
+                    Contacts.Drop(c);
+                    c.MarkShapes();
+                }
                 Recheck(body);
             }
             if ((change & RigidBody.SettingsChange.Mass) != 0) body.UpdateMass();
@@ -184,6 +198,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         c.appliedTrigger = c.isTrigger;
         c.seenVersion = t.Version;
         c.body = body;
+        c.bodyObject = body != null && !ReferenceEquals(body.SceneObject, c.SceneObject) ? body.SceneObject : null;
         c.appliedKinematic = body?.Kinematic ?? false;
         var problem = c.Problem(spec, scale);
         if (problem == null && body != null && !body.Kinematic && c is MeshCollider { IsTriangleMesh: true })
@@ -214,6 +229,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         }
         made.Clear();
         c.carrier = carrier;
+        c.MarkShapes();
         if (body != null)
         {
             body.colliders.Add(c);
@@ -242,6 +258,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         if (!c.InWorld)
         {
             c.body = null;
+            c.bodyObject = null;
             return;
         }
         Contacts.Drop(c);
@@ -260,6 +277,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         c.shapes.Clear();
         c.carrier = null;
         c.body = null;
+        c.bodyObject = null;
     }
 
     private void Unplace(Collider c)

@@ -207,25 +207,34 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>
-    /// Before a step: placement written in code, moves, pending forces and gravity. Gravity is
-    /// added here rather than by Jitter2, which integrates it from the previous step's state and
-    /// so would act one step late after a body is created, turns dynamic or has its flag changed.
+    /// Before a step: placement written in code, moves and pending forces. Jitter2 integrates
+    /// gravity from the state at the end of the previous step, so a body that just became
+    /// dynamic, or whose gravity flag or world gravity just changed, gets the difference here,
+    /// and the change takes effect in this step as it should.
     /// </summary>
-    internal void BeforeStep(float h, Vector3 gravity)
+    internal void BeforeStep(float h, Vector3 gravity, Vector3 gravityChange)
     {
         var b = carrier!;
         var t = Transform;
         bool placed = t.Version != seenVersion;
-        if (placed) depth = Depth(t);
+        if (placed)
+        {
+            depth = Depth(t);
+            seenVersion = t.Version;
+        }
         if (settings.Kinematic)
         {
             var target = moveTarget ?? (placed ? t.Position : (Vector3)b.Position);
             var turn = turnTarget ?? (placed ? t.Rotation : (Quaternion)b.Orientation);
             var v = (target - (Vector3)b.Position) / h;
             var w = AngularStep(b.Orientation, turn) / h;
+            bool wasMoving = moving;
             moving = v != Vector3.Zero || w != Vector3.Zero;
-            if ((Vector3)b.Velocity != v) b.Velocity = v;
-            if ((Vector3)b.AngularVelocity != w) b.AngularVelocity = w;
+            if (moving || wasMoving)
+            {
+                b.Velocity = v;
+                b.AngularVelocity = w;
+            }
         }
         else
         {
@@ -235,17 +244,16 @@ public sealed class RigidBody : Component
             {
                 b.Velocity = (Vector3)b.Velocity + linearPerStep * h + linearNow;
                 var torque = torquePerStep * h + torqueNow;
-                var inverseInertia = b.Data.InverseInertiaWorld;
-                var spin = (Vector3)JVector.Transform(torque, inverseInertia) + angularPerStep * h + angularNow;
+                var spin = (Vector3)JVector.Transform(torque, b.Data.InverseInertiaWorld) + angularPerStep * h + angularNow;
                 b.AngularVelocity = (Vector3)b.AngularVelocity + spin;
             }
-            bool wake = pushed || placed || moveTarget.HasValue || turnTarget.HasValue || settings.Woken;
-            if (wake) b.SetActivationState(true);
-            if (settings.Gravity && (wake || b.IsActive)) b.Data.Velocity = (Vector3)b.Data.Velocity + gravity * h;
+            var lag = settings.GravityLag * gravity + (settings.Gravity ? gravityChange : Vector3.Zero);
+            if (lag != Vector3.Zero) b.Velocity = (Vector3)b.Velocity + lag * h;
+            if (pushed || placed || moveTarget.HasValue || turnTarget.HasValue || settings.Woken) b.SetActivationState(true);
         }
+        settings.GravityLag = 0;
         settings.Woken = false;
-        ClearPending();
-        seenVersion = t.Version;
+        if (pushed || moveTarget.HasValue || turnTarget.HasValue) ClearPending();
     }
 
     /// <summary>Copies the simulated placement to the transform; bodies asleep or standing still are left alone.</summary>
@@ -265,6 +273,7 @@ public sealed class RigidBody : Component
     {
         var b = carrier!;
         var change = SettingsChange.None;
+        bool gravityFlips = settings.Applied && useGravity != settings.Gravity;
         if (isKinematic != settings.Kinematic || !settings.Applied)
         {
             if (isKinematic != settings.Kinematic) change |= SettingsChange.Motion;
@@ -275,12 +284,16 @@ public sealed class RigidBody : Component
                 b.Velocity = JVector.Zero;
                 b.AngularVelocity = JVector.Zero;
             }
+            // Jitter2 drops the gravity it had integrated ahead whenever the motion type is set.
+            settings.GravityLag = !isKinematic && useGravity ? 1 : 0;
+            gravityFlips = false;
             settings.Woken = true;
         }
         if (useGravity != settings.Gravity || !settings.Applied)
         {
             settings.Gravity = useGravity;
-            b.AffectedByGravity = false;
+            b.AffectedByGravity = useGravity;
+            if (gravityFlips && !settings.Kinematic) settings.GravityLag = useGravity ? 1 : -1;
             settings.Woken = true;
         }
         if (continuousCollision != settings.Continuous || !settings.Applied)
@@ -366,6 +379,7 @@ public sealed class RigidBody : Component
     private struct BodySettings
     {
         public bool Applied, Kinematic, Gravity, Continuous, Woken;
+        public float GravityLag;
         public float Mass, MassSeen, Drag, DragSeen, AngularDrag, AngularDragSeen, Step;
     }
 }

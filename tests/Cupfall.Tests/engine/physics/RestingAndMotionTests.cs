@@ -98,6 +98,28 @@ public sealed class RestingAndMotionTests
     }
 
     [Fact]
+    public void Gravity_flag_and_world_gravity_changes_act_from_the_next_step_exactly()
+    {
+        var rt = NewRuntime();
+        var ball = Ball(new Vector3(0, 50, 0));
+        ball.drag = 0;
+        rt.Steps(1);
+        Assert.Equal(-9.81f * Step, ball.Velocity.Y, 1e-5f);
+        float Change(Action act)
+        {
+            act();
+            float before = ball.Velocity.Y;
+            rt.Steps(1);
+            return ball.Velocity.Y - before;
+        }
+        Assert.Equal(0, Change(() => ball.useGravity = false), 1e-5f);
+        Assert.Equal(0, Change(() => { }), 1e-5f);
+        Assert.Equal(-9.81f * Step, Change(() => ball.useGravity = true), 1e-5f);
+        Assert.Equal(-20f * Step, Change(() => PhysicsWorld.Of(rt).Gravity = new Vector3(0, -20, 0)), 1e-5f);
+        Assert.Equal(-20f * Step, Change(() => { }), 1e-5f);
+    }
+
+    [Fact]
     public void Kick_wakes_a_sleeping_body()
     {
         var rt = NewRuntime();
