@@ -87,6 +87,7 @@ public sealed class SceneObject : EngineObject
         component.SceneObject = this;
         components.Add(component);
         componentsVersion++;
+        if (runtime != null) runtime.componentChanges++;
         if (IsLive && activeInHierarchy) runtime!.Awaken(component);
         return component;
     }

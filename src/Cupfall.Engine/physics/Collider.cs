@@ -36,6 +36,7 @@ public abstract class Collider : Component
     internal float frictionSeen = float.NaN, bouncinessSeen = float.NaN;
     internal float appliedFriction, appliedBounciness;
     internal int seenVersion;
+    internal bool sharesBodyTransform;
     internal bool recheck;
     internal bool waiting;
     internal int queryStamp;
@@ -52,6 +53,9 @@ public abstract class Collider : Component
     internal bool InWorld => carrier != null;
 
     internal bool OwnsCarrier => carrier != null && body == null;
+
+    /// <summary>The transform version last taken over; a collider on its body's own object goes by the body's.</summary>
+    internal int SeenVersion => sharesBodyTransform ? body!.seenVersion : seenVersion;
 
     /// <summary>Marks the shapes for the broad phase: triggers never collide, and nothing collides without a dynamic body.</summary>
     internal void MarkShapes()

@@ -27,9 +27,8 @@ internal sealed class ContactTracker
     private readonly List<EndNote> endNotes = new();
     private List<EndNote> owedEnds = new();
     private List<EndNote> owedDelivering = new();
-    private ContactPair[] lasting = new ContactPair[64];
-    private int[] lastingGeneration = new int[64];
     private int step;
+    private int closed;
 
     public ContactTracker(PhysicsWorld world, Runtime runtime)
     {
@@ -173,7 +172,9 @@ internal sealed class ContactTracker
         waiting.Remove(pair);
         pair.Arbiters.Clear();
         pair.Touching = pair.Announced = false;
+        pair.HeardAt = -1;
         pair.Generation++;
+        closed++;
         pair.A = pair.B = null!;
         pool.Push(pair);
     }
@@ -217,39 +218,45 @@ internal sealed class ContactTracker
         else record.UseCapturedContacts(captured, note.Start, note.Count, forA);
     }
 
+    /// <summary>
+    /// Lasting notifications for every pair that touched before this step. Which sides listen is
+    /// remembered per pair until components change anywhere, so silent pairs cost one look. A
+    /// handler that ends pairs reorders the list; the walk then starts over, skipping pairs
+    /// already served this step.
+    /// </summary>
     private void SendLasting()
     {
-        int count = 0;
-        if (lasting.Length < pairs.Count)
+        int changes = runtime.componentChanges;
+        for (int i = 0; i < pairs.Count; i++)
         {
-            lasting = new ContactPair[pairs.Count * 2];
-            lastingGeneration = new int[pairs.Count * 2];
-        }
-        foreach (var pair in pairs)
-        {
+            var pair = pairs[i];
+            if (pair.LastingStep == step) continue;
+            pair.LastingStep = step;
             if (!pair.Touching || pair.BeganInStep == step) continue;
-            lasting[count] = pair;
-            lastingGeneration[count++] = pair.Generation;
-        }
-        for (int i = 0; i < count; i++)
-        {
-            var pair = lasting[i];
-            lasting[i] = null!;
-            int generation = lastingGeneration[i];
-            if (pair.Generation != generation) continue;
+            if (pair.HeardAt != changes)
+            {
+                pair.HeardByA = Receivers.Hear(pair.A, pair.A.body, PhysicsHook.CollisionLasting);
+                pair.HeardByB = Receivers.Hear(pair.B, pair.B.body, PhysicsHook.CollisionLasting);
+                pair.HeardAt = changes;
+            }
+            if (!pair.HeardByA && !pair.HeardByB) continue;
+            int closedBefore = closed;
+            int generation = pair.Generation;
             var a = pair.A;
             var b = pair.B;
-            if (Receivers.Hear(a, a.body, PhysicsHook.CollisionLasting))
+            if (pair.HeardByA)
             {
                 record.Describe(a, b, b.body);
                 record.UseLiveContacts(pair, forA: true);
                 Receivers.Send(runtime, a, a.body, PhysicsHook.CollisionLasting, record, null);
-                if (pair.Generation != generation) continue;
             }
-            if (!Receivers.Hear(b, b.body, PhysicsHook.CollisionLasting)) continue;
-            record.Describe(b, a, a.body);
-            record.UseLiveContacts(pair, forA: false);
-            Receivers.Send(runtime, b, b.body, PhysicsHook.CollisionLasting, record, null);
+            if (pair.HeardByB && pair.Generation == generation)
+            {
+                record.Describe(b, a, a.body);
+                record.UseLiveContacts(pair, forA: false);
+                Receivers.Send(runtime, b, b.body, PhysicsHook.CollisionLasting, record, null);
+            }
+            if (closed != closedBefore) i = -1;
         }
     }
 

@@ -198,7 +198,8 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         c.appliedTrigger = c.isTrigger;
         c.seenVersion = t.Version;
         c.body = body;
-        c.bodyObject = body != null && !ReferenceEquals(body.SceneObject, c.SceneObject) ? body.SceneObject : null;
+        c.sharesBodyTransform = body != null && ReferenceEquals(body.Transform, t);
+        c.bodyObject = body != null && !c.sharesBodyTransform ? body.SceneObject : null;
         c.appliedKinematic = body?.Kinematic ?? false;
         var problem = c.Problem(spec, scale);
         if (problem == null && body != null && !body.Kinematic && c is MeshCollider { IsTriangleMesh: true })
@@ -233,6 +234,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         if (body != null)
         {
             body.colliders.Add(c);
+            if (!c.sharesBodyTransform) body.childColliders++;
             body.UpdateMass();
         }
         ApplyMaterial(c);
@@ -259,6 +261,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         {
             c.body = null;
             c.bodyObject = null;
+            c.sharesBodyTransform = false;
             return;
         }
         Contacts.Drop(c);
@@ -271,6 +274,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
             foreach (var shape in c.shapes) carrier.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             var body = c.body!;
             body.colliders.Remove(c);
+            if (!c.sharesBodyTransform) body.childColliders--;
             body.UpdateMass();
             CarrierMaterial(body);
         }
@@ -278,6 +282,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         c.carrier = null;
         c.body = null;
         c.bodyObject = null;
+        c.sharesBodyTransform = false;
     }
 
     private void Unplace(Collider c)
@@ -297,7 +302,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         if (c.waiting) return;
         var t = c.Transform;
         int version = t.Version;
-        if (!c.recheck && version == c.seenVersion && c.isTrigger == c.appliedTrigger && c.Describe() == c.appliedSpec
+        if (!c.recheck && version == c.SeenVersion && c.isTrigger == c.appliedTrigger && c.Describe() == c.appliedSpec
             && c.friction.Equals(c.frictionSeen) && c.bounciness.Equals(c.bouncinessSeen)) return;
         c.recheck = false;
         c.seenVersion = version;

@@ -37,6 +37,7 @@ public sealed class RigidBody : Component
     internal int registryIndex = -1;
     internal int depth;
     internal readonly List<Collider> colliders = new(1);
+    internal int childColliders;
     internal int seenVersion;
     private BodySettings settings;
     private bool moving;
@@ -187,6 +188,7 @@ public sealed class RigidBody : Component
     {
         carrier = null;
         colliders.Clear();
+        childColliders = 0;
         moving = false;
         ClearPending();
     }
@@ -265,7 +267,9 @@ public sealed class RigidBody : Component
         t.Position = b.Position;
         t.Rotation = b.Orientation;
         seenVersion = t.Version;
-        foreach (var c in colliders) c.seenVersion = c.Transform.Version;
+        if (childColliders == 0) return;
+        foreach (var c in colliders)
+            if (!c.sharesBodyTransform) c.seenVersion = c.Transform.Version;
     }
 
     /// <summary>Applies configuration fields changed since the last step and says what changed.</summary>
@@ -325,7 +329,8 @@ public sealed class RigidBody : Component
     private void NoteOwnPlacement()
     {
         seenVersion = Transform.Version;
-        foreach (var c in colliders) c.seenVersion = c.Transform.Version;
+        foreach (var c in colliders)
+            if (!c.sharesBodyTransform) c.seenVersion = c.Transform.Version;
     }
 
     private void ClearPending()

@@ -1,0 +1,65 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+
+namespace Cupfall.Bench.Physics;
+
+public enum StepMode
+{
+    DeterministicOneThread,
+    AllThreads,
+}
+
+/// <summary>
+/// One 0.02 s step of the tilted table, through our components and directly in Jitter2. Both
+/// scenes are warmed up for 3 simulated seconds first, so the board is covered and balls keep
+/// flowing: each fallen ball is put back at the top.
+/// </summary>
+[MemoryDiagnoser]
+[Config(typeof(ShortRun))]
+public class TableStepBenchmark
+{
+    private const int WarmUpSteps = 150;
+    private BareTable bare = null!;
+    private ComponentTable ours = null!;
+
+    [Params(200, 1000, 3000)]
+    public int Balls { get; set; }
+
+    [Params(StepMode.DeterministicOneThread, StepMode.AllThreads)]
+    public StepMode Mode { get; set; }
+
+    private bool Deterministic => Mode == StepMode.DeterministicOneThread;
+
+    private bool MultiThread => Mode == StepMode.AllThreads;
+
+    [GlobalSetup(Target = nameof(Bare))]
+    public void BuildBare()
+    {
+        bare = new BareTable(Balls, Deterministic, MultiThread);
+        for (int i = 0; i < WarmUpSteps; i++) bare.Step();
+    }
+
+    [GlobalSetup(Target = nameof(Ours))]
+    public void BuildOurs()
+    {
+        ours = new ComponentTable(Balls, Deterministic, MultiThread);
+        for (int i = 0; i < WarmUpSteps; i++) ours.Step();
+    }
+
+    [Benchmark(Baseline = true)]
+    public void Bare() => bare.Step();
+
+    [Benchmark]
+    public void Ours() => ours.Step();
+
+    private sealed class ShortRun : ManualConfig
+    {
+        public ShortRun()
+        {
+            AddJob(Job.Default.WithLaunchCount(1).WithWarmupCount(3).WithIterationCount(12).WithIterationTime(Perfolizer.Horology.TimeInterval.FromMilliseconds(250)));
+            SummaryStyle = BenchmarkDotNet.Reports.SummaryStyle.Default.WithRatioStyle(BenchmarkDotNet.Columns.RatioStyle.Value);
+            AddColumn(BenchmarkDotNet.Columns.StatisticColumn.Median);
+        }
+    }
+}
