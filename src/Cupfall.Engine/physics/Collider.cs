@@ -24,6 +24,7 @@ public abstract class Collider : Component
     internal PhysicsWorld? world;
     internal int sequence;
     internal int registryIndex = -1;
+    internal int looseIndex = -1;
     internal RigidBody? body;
     internal JBody? carrier;
     internal readonly List<RigidBodyShape> shapes = new(1);
@@ -46,6 +47,9 @@ public abstract class Collider : Component
 
     /// <summary>The body's object when it is not this collider's own; notifications go there too.</summary>
     internal SceneObject? bodyObject;
+
+    /// <summary>The object that stands for this collider's party in a collision record: its body's, else its own.</summary>
+    internal SceneObject? partyObject;
 
     /// <summary>The rigid body this collider moves with; none for a static collider.</summary>
     public RigidBody? AttachedRigidBody => body;

@@ -30,7 +30,7 @@ public sealed class Collision
     public Transform Transform => SceneObject.Transform;
 
     /// <summary>The other party's object: its body's when it has one, else its collider's.</summary>
-    public SceneObject SceneObject => RigidBody is { } body ? body.SceneObject : Collider.SceneObject;
+    public SceneObject SceneObject { get; private set; } = null!;
 
     /// <summary>The other party's velocity minus the receiver's, in metres per second; at a begin, as it was before the impact.</summary>
     public Vector3 RelativeVelocity
@@ -78,6 +78,8 @@ public sealed class Collision
         this.receiver = receiver;
         Collider = other;
         RigidBody = otherBody;
+        SceneObject = ReferenceEquals(otherBody, other.body) && other.partyObject is { } party ? party
+            : otherBody is { } body ? body.SceneObject : other.SceneObject;
         velocityRead = false;
         livePair = null;
         captured = null;

@@ -200,13 +200,13 @@ internal sealed class ContactTracker
         pair.Announced = true;
         var a = pair.A;
         var b = pair.B;
-        if (Receivers.Hear(a, a.body, PhysicsHook.CollisionBegin))
+        if (Receivers.Hear(runtime, a, a.body, PhysicsHook.CollisionBegin))
         {
             record.Describe(a, b, b.body, note.VelocityB - note.VelocityA);
             UseBeginContacts(note, forA: true);
             Receivers.Send(runtime, a, a.body, PhysicsHook.CollisionBegin, record, null);
         }
-        if (pair.Generation != note.Generation || !Receivers.Hear(b, b.body, PhysicsHook.CollisionBegin)) return;
+        if (pair.Generation != note.Generation || !Receivers.Hear(runtime, b, b.body, PhysicsHook.CollisionBegin)) return;
         record.Describe(b, a, a.body, note.VelocityA - note.VelocityB);
         UseBeginContacts(note, forA: false);
         Receivers.Send(runtime, b, b.body, PhysicsHook.CollisionBegin, record, null);
@@ -235,8 +235,8 @@ internal sealed class ContactTracker
             if (!pair.Touching || pair.BeganInStep == step) continue;
             if (pair.HeardAt != changes)
             {
-                pair.HeardByA = Receivers.Hear(pair.A, pair.A.body, PhysicsHook.CollisionLasting);
-                pair.HeardByB = Receivers.Hear(pair.B, pair.B.body, PhysicsHook.CollisionLasting);
+                pair.HeardByA = Receivers.Hear(runtime, pair.A, pair.A.body, PhysicsHook.CollisionLasting);
+                pair.HeardByB = Receivers.Hear(runtime, pair.B, pair.B.body, PhysicsHook.CollisionLasting);
                 pair.HeardAt = changes;
             }
             if (!pair.HeardByA && !pair.HeardByB) continue;

@@ -17,9 +17,10 @@ internal enum PhysicsHook
 }
 
 /// <summary>
-/// The components of one object that override physics hooks, looked up again only when the
-/// object's components change. Most objects in a busy scene (floors, pegs) listen to nothing,
-/// and are then skipped without touching their components.
+/// The components of one object that override physics hooks. The list is looked at again only
+/// when components were added or removed somewhere in the engine, and rebuilt only when that
+/// happened on this object; until then a check touches nothing but this struct. Most objects
+/// in a busy scene (floors, pegs) listen to nothing and are skipped.
 /// </summary>
 internal struct Listeners
 {
@@ -27,63 +28,77 @@ internal struct Listeners
 
     private SceneObject? target;
     private int version;
-    private Component[] components;
-    private PhysicsHook[] hooks;
+    private int checkedAt;
+    private Component? first;
+    private PhysicsHook firstHooks;
+    private Component[]? more;
+    private PhysicsHook[]? moreHooks;
+    private PhysicsHook any;
 
-    /// <summary>Every hook some listener overrides.</summary>
-    public PhysicsHook Any { get; private set; }
-
-    /// <summary>Brings the list up to date for an object; says whether anyone there overrides the hook.</summary>
-    public bool Hear(SceneObject of, PhysicsHook hook)
+    /// <summary>Whether anyone on the object overrides the hook, given the engine's count of component changes.</summary>
+    public bool Hear(SceneObject of, PhysicsHook hook, int changes)
     {
-        if (!ReferenceEquals(of, target) || of.componentsVersion != version) Collect(of);
-        return (Any & hook) != 0;
+        if (checkedAt != changes || !ReferenceEquals(of, target))
+        {
+            if (!ReferenceEquals(of, target) || of.componentsVersion != version) Collect(of);
+            checkedAt = changes;
+        }
+        return (any & hook) != 0;
     }
 
-    /// <summary>Calls the hook on every listener, disabled ones included. A hook that throws is reported and the others still run.</summary>
+    /// <summary>Calls the hook on every listener, disabled ones included (a destroyed object's components are destroyed too). A hook that throws is reported and the others still run.</summary>
     public readonly void Send(Runtime runtime, PhysicsHook hook, Collision? record, Collider? other)
     {
-        if (target!.IsDestroyed) return;
-        var list = components;
-        var kinds = hooks;
-        for (int i = 0; i < list.Length; i++)
+        if ((firstHooks & hook) != 0) Call(runtime, first!, hook, record, other);
+        if (more == null) return;
+        for (int i = 0; i < more.Length; i++)
+            if ((moreHooks![i] & hook) != 0) Call(runtime, more[i], hook, record, other);
+    }
+
+    private static void Call(Runtime runtime, Component c, PhysicsHook hook, Collision? record, Collider? other)
+    {
+        if (c.IsDestroyed || !c.created || c.inert) return;
+        try
         {
-            var c = list[i];
-            if ((kinds[i] & hook) == 0 || c.IsDestroyed || !c.created || c.inert) continue;
-            try
+            switch (hook)
             {
-                switch (hook)
-                {
-                    case PhysicsHook.CollisionBegin: c.OnCollisionBegin(record!); break;
-                    case PhysicsHook.CollisionLasting: c.OnCollisionLasting(record!); break;
-                    case PhysicsHook.CollisionEnd: c.OnCollisionEnd(record!); break;
-                    case PhysicsHook.TriggerEnter: c.OnTriggerEnter(other!); break;
-                    case PhysicsHook.TriggerLasting: c.OnTriggerLasting(other!); break;
-                    default: c.OnTriggerExit(other!); break;
-                }
+                case PhysicsHook.CollisionBegin: c.OnCollisionBegin(record!); break;
+                case PhysicsHook.CollisionLasting: c.OnCollisionLasting(record!); break;
+                case PhysicsHook.CollisionEnd: c.OnCollisionEnd(record!); break;
+                case PhysicsHook.TriggerEnter: c.OnTriggerEnter(other!); break;
+                case PhysicsHook.TriggerLasting: c.OnTriggerLasting(other!); break;
+                default: c.OnTriggerExit(other!); break;
             }
-            catch (Exception e) { runtime.ReportException(e); }
         }
+        catch (Exception e) { runtime.ReportException(e); }
     }
 
     private void Collect(SceneObject of)
     {
         target = of;
         version = of.componentsVersion;
-        var found = new List<Component>();
-        var kinds = new List<PhysicsHook>();
-        var any = PhysicsHook.None;
+        first = null;
+        firstHooks = any = PhysicsHook.None;
+        more = null;
+        moreHooks = null;
+        List<Component>? rest = null;
+        List<PhysicsHook>? restHooks = null;
         foreach (var c in of.components)
         {
             var h = HooksOfType.GetOrAdd(c.GetType(), Overridden);
             if (h == PhysicsHook.None) continue;
-            found.Add(c);
-            kinds.Add(h);
             any |= h;
+            if (first == null)
+            {
+                first = c;
+                firstHooks = h;
+                continue;
+            }
+            (rest ??= new()).Add(c);
+            (restHooks ??= new()).Add(h);
         }
-        components = found.ToArray();
-        hooks = kinds.ToArray();
-        Any = any;
+        more = rest?.ToArray();
+        moreHooks = restHooks?.ToArray();
     }
 
     private static PhysicsHook Overridden(Type t)
@@ -110,29 +125,32 @@ internal static class Receivers
         : body is not null && !ReferenceEquals(body.SceneObject, collider.SceneObject) ? body.SceneObject : null;
 
     /// <summary>Whether anyone on the collider's side overrides the hook.</summary>
-    public static bool Hear(Collider collider, RigidBody? body, PhysicsHook hook)
+    public static bool Hear(Runtime runtime, Collider collider, RigidBody? body, PhysicsHook hook)
     {
-        bool heard = collider.ownListeners.Hear(collider.SceneObject, hook);
+        int changes = runtime.componentChanges;
+        bool heard = collider.ownListeners.Hear(collider.SceneObject, hook, changes);
         var beside = BodyObjectBeside(collider, body);
-        return beside != null && collider.bodyListeners.Hear(beside, hook) || heard;
+        return beside != null && collider.bodyListeners.Hear(beside, hook, changes) || heard;
     }
 
     /// <summary>Sends to the collider's object, then to its body's object.</summary>
     public static void Send(Runtime runtime, Collider collider, RigidBody? body, PhysicsHook hook, Collision? record, Collider? other)
     {
-        if (collider.ownListeners.Hear(collider.SceneObject, hook)) collider.ownListeners.Send(runtime, hook, record, other);
+        int changes = runtime.componentChanges;
+        if (collider.ownListeners.Hear(collider.SceneObject, hook, changes)) collider.ownListeners.Send(runtime, hook, record, other);
         var beside = BodyObjectBeside(collider, body);
-        if (beside != null && collider.bodyListeners.Hear(beside, hook)) collider.bodyListeners.Send(runtime, hook, record, other);
+        if (beside != null && collider.bodyListeners.Hear(beside, hook, changes)) collider.bodyListeners.Send(runtime, hook, record, other);
     }
 
     /// <summary>Sends to one object only: the body's when there is a body, else the collider's.</summary>
     public static void SendToParty(Runtime runtime, Collider collider, RigidBody? body, PhysicsHook hook, Collider other)
     {
+        int changes = runtime.componentChanges;
         var beside = BodyObjectBeside(collider, body);
         if (beside == null)
         {
-            if (collider.ownListeners.Hear(collider.SceneObject, hook)) collider.ownListeners.Send(runtime, hook, null, other);
+            if (collider.ownListeners.Hear(collider.SceneObject, hook, changes)) collider.ownListeners.Send(runtime, hook, null, other);
         }
-        else if (collider.bodyListeners.Hear(beside, hook)) collider.bodyListeners.Send(runtime, hook, null, other);
+        else if (collider.bodyListeners.Hear(beside, hook, changes)) collider.bodyListeners.Send(runtime, hook, null, other);
     }
 }

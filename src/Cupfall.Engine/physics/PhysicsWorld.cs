@@ -20,6 +20,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     private readonly List<Collider> colliders = new();
     private readonly List<RigidBody> newBodies = new();
     private readonly List<Collider> unplaced = new();
+    private readonly List<Collider> loose = new();
     private readonly List<RigidBodyShape> made = new();
     private int nextSequence;
     private int nextStamp;
@@ -77,8 +78,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
 
     public void Simulate(float step)
     {
-        Refresh();
-        foreach (var body in bodies) body.BeforeStep(step, Gravity, gravityChange);
+        Prepare(step, stepping: true);
         gravityChange = Vector3.Zero;
         Jitter.Step(step, MultiThreaded);
         if (bodyOrderDirty) SortBodies();
@@ -105,6 +105,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         Detach(c);
         if (c.waiting) unplaced.Remove(c);
         c.waiting = false;
+        SetLoose(c, false);
         RemoveAt(colliders, c.registryIndex, static (x, i) => x.registryIndex = i);
         c.registryIndex = -1;
         c.world = null;
@@ -136,7 +137,14 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     // ---- structure and placement ----
 
     /// <summary>Brings new bodies and colliders into the world and takes over changes to their fields and transforms made since the last look.</summary>
-    internal void Refresh()
+    internal void Refresh() => Prepare(runtime.Time.FixedDeltaTime, stepping: false);
+
+    /// <summary>
+    /// One pass over the bodies (settings, then their colliders, then, before a step, placement
+    /// and forces), so each body's data is visited once per step; then the colliders without a
+    /// body. Colliders are walked backwards: a rebuilt one is re-added at the end, already passed.
+    /// </summary>
+    private void Prepare(float h, bool stepping)
     {
         if (newBodies.Count > 0) CreateBodies();
         if (unplaced.Count > 0)
@@ -148,7 +156,6 @@ public sealed class PhysicsWorld : IPhysicsSimulation
             }
             unplaced.Clear();
         }
-        float h = runtime.Time.FixedDeltaTime;
         foreach (var body in bodies)
         {
             var change = body.ApplySettings(h);
@@ -162,8 +169,11 @@ public sealed class PhysicsWorld : IPhysicsSimulation
                 Recheck(body);
             }
             if ((change & RigidBody.SettingsChange.Mass) != 0) body.UpdateMass();
+            var own = body.colliders;
+            for (int i = own.Count - 1; i >= 0; i--) Follow(own[i]);
+            if (stepping) body.BeforeStep(h, Gravity, gravityChange);
         }
-        foreach (var c in colliders) Follow(c);
+        for (int i = loose.Count - 1; i >= 0; i--) Follow(loose[i]);
     }
 
     private void CreateBodies()
@@ -209,6 +219,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         if (problem != null)
         {
             Log.Error(c.Named(problem));
+            SetLoose(c, true);
             return;
         }
         JBody carrier;
@@ -230,6 +241,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         }
         made.Clear();
         c.carrier = carrier;
+        c.partyObject = body?.SceneObject ?? c.SceneObject;
         c.MarkShapes();
         if (body != null)
         {
@@ -239,6 +251,21 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         }
         ApplyMaterial(c);
         if (c.appliedTrigger) Triggers.Add(c);
+        SetLoose(c, body == null);
+    }
+
+    /// <summary>Keeps the list of colliders that no body follows: static ones and refused ones.</summary>
+    private void SetLoose(Collider c, bool isLoose)
+    {
+        if (isLoose == c.looseIndex >= 0) return;
+        if (isLoose)
+        {
+            c.looseIndex = loose.Count;
+            loose.Add(c);
+            return;
+        }
+        RemoveAt(loose, c.looseIndex, static (x, i) => x.looseIndex = i);
+        c.looseIndex = -1;
     }
 
     /// <summary>Makes the shapes into <see cref="made"/>; Jitter2 refuses some degenerate hulls and meshes, which is reported like any bad value.</summary>
@@ -282,6 +309,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         c.carrier = null;
         c.body = null;
         c.bodyObject = null;
+        c.partyObject = null;
         c.sharesBodyTransform = false;
     }
 
