@@ -20,5 +20,5 @@ public sealed class BoxCollider : Collider
     }
 
     internal override void CreateShapes(in ShapeSpec spec, Vector3 scale, ShapeOffset offset, List<RigidBodyShape> into) =>
-        into.Add(offset.Wrap(this, new ColliderBox(this, new Vector3(spec.Size.X, spec.Size.Y, spec.Size.Z) * scale)));
+        into.Add(offset.Wrap(new BoxShape(new Vector3(spec.Size.X, spec.Size.Y, spec.Size.Z) * scale)));
 }

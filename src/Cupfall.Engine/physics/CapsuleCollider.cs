@@ -22,6 +22,6 @@ public sealed class CapsuleCollider : Collider
     {
         float r = spec.Size.X * MathF.Max(scale.X, scale.Z);
         float straight = MathF.Max(0, spec.Size.Y * scale.Y - 2 * r);
-        into.Add(offset.Wrap(this, new ColliderCapsule(this, r, straight)));
+        into.Add(offset.Wrap(new CapsuleShape(r, straight)));
     }
 }

@@ -42,6 +42,7 @@ public abstract class Collider : Component
     internal bool waiting;
     internal int queryStamp;
     internal TriggerState? trigger;
+    internal ShapeTraits traits;
     internal Listeners ownListeners;
     internal Listeners bodyListeners;
 
@@ -61,13 +62,10 @@ public abstract class Collider : Component
     /// <summary>The transform version last taken over; a collider on its body's own object goes by the body's.</summary>
     internal int SeenVersion => sharesBodyTransform ? body!.seenVersion : seenVersion;
 
-    /// <summary>Marks the shapes for the broad phase: triggers never collide, and nothing collides without a dynamic body.</summary>
-    internal void MarkShapes()
-    {
-        var traits = (appliedTrigger ? ShapeTraits.Trigger : ShapeTraits.None)
+    /// <summary>Notes for the broad phase what it asks of every pair: triggers never collide, and nothing collides without a dynamic body.</summary>
+    internal void MarkTraits() =>
+        traits = (appliedTrigger ? ShapeTraits.Trigger : ShapeTraits.None)
             | (body is { Kinematic: false } ? ShapeTraits.OnDynamicBody : ShapeTraits.None);
-        foreach (var shape in shapes) ((IColliderShape)shape).Traits = traits;
-    }
 
     protected internal sealed override void OnEnabled() => PhysicsWorld.Of(SceneObject.Runtime).Add(this);
 

@@ -80,7 +80,9 @@ internal sealed class ContactTracker
     private void CaptureBegin(Arbiter arbiter)
     {
         ref var data = ref arbiter.Handle.Data;
-        if (!world.ShapeOwners.TryGetValue(data.Key.Key1, out var c1) || !world.ShapeOwners.TryGetValue(data.Key.Key2, out var c2)) return;
+        var c1 = ShapeOwners.Of(arbiter.Body1, data.Key.Key1, world.ShapeOwners);
+        var c2 = ShapeOwners.Of(arbiter.Body2, data.Key.Key2, world.ShapeOwners);
+        if (c1 is null || c2 is null) return;
         // Jitter2 took these from the two bodies; a body with several colliders has their largest.
         data.Friction = MathF.Max(c1.appliedFriction, c2.appliedFriction);
         data.Restitution = MathF.Max(c1.appliedBounciness, c2.appliedBounciness);

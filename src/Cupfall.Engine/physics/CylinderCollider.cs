@@ -19,5 +19,5 @@ public sealed class CylinderCollider : Collider
         : null;
 
     internal override void CreateShapes(in ShapeSpec spec, Vector3 scale, ShapeOffset offset, List<RigidBodyShape> into) =>
-        into.Add(offset.Wrap(this, new ColliderCylinder(this, spec.Size.Y * scale.Y, spec.Size.X * MathF.Max(scale.X, scale.Z))));
+        into.Add(offset.Wrap(new CylinderShape(spec.Size.Y * scale.Y, spec.Size.X * MathF.Max(scale.X, scale.Z))));
 }

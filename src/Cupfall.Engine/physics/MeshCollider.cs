@@ -33,10 +33,10 @@ public sealed class MeshCollider : Collider
         for (int i = 0; i < source.Length; i++) points[i] = offset.Apply(source[i] * scale);
         if (spec.Convex)
         {
-            into.Add(new ColliderHull(this, points));
+            into.Add(new PointCloudShape(points));
             return;
         }
         var triangles = new TriangleMesh(points, spec.Mesh.Triangles, ignoreDegenerated: true);
-        for (int i = 0; i < triangles.Indices.Length; i++) into.Add(new ColliderTriangle(this, triangles, i));
+        for (int i = 0; i < triangles.Indices.Length; i++) into.Add(new TriangleShape(triangles, i));
     }
 }

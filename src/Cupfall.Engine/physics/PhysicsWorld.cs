@@ -32,7 +32,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         this.runtime = runtime;
         Jitter = new World { SolveMode = SolveMode.Deterministic, Gravity = new Vector3(0, -9.81f, 0) };
         Layers = LayerTable.Of(runtime);
-        Jitter.BroadPhaseFilter = new CollisionFilter(Layers);
+        Jitter.BroadPhaseFilter = new CollisionFilter(Layers, ShapeOwners);
         Contacts = new ContactTracker(this, runtime);
         Triggers = new TriggerTracker(this, runtime);
         Queries = new WorldQueries(this);
@@ -72,6 +72,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
 
     internal WorldQueries Queries { get; }
 
+    /// <summary>The collider of every shape on a body that carries several colliders.</summary>
     internal Dictionary<ulong, Collider> ShapeOwners { get; } = new();
 
     internal int NextStamp() => ++nextStamp;
@@ -164,7 +165,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
                 foreach (var c in body.colliders)
                 {
                     Contacts.Drop(c);
-                    c.MarkShapes();
+                    c.MarkTraits();
                 }
                 Recheck(body);
             }
@@ -236,22 +237,36 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         foreach (var shape in made)
         {
             carrier.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            ShapeOwners[shape.ShapeId] = c;
             c.shapes.Add(shape);
         }
         made.Clear();
         c.carrier = carrier;
         c.partyObject = body?.SceneObject ?? c.SceneObject;
-        c.MarkShapes();
+        c.MarkTraits();
         if (body != null)
         {
             body.colliders.Add(c);
             if (!c.sharesBodyTransform) body.childColliders++;
             body.UpdateMass();
+            TagCarrier(body);
         }
         ApplyMaterial(c);
         if (c.appliedTrigger) Triggers.Add(c);
         SetLoose(c, body == null);
+    }
+
+    /// <summary>A body with one collider is tagged with it; with several, each shape is entered in the shape table.</summary>
+    private void TagCarrier(RigidBody body)
+    {
+        var carrier = body.carrier!;
+        if (body.colliders.Count == 1)
+        {
+            carrier.Tag = body.colliders[0];
+            return;
+        }
+        carrier.Tag = body;
+        foreach (var c in body.colliders)
+            foreach (var shape in c.shapes) ShapeOwners[shape.ShapeId] = c;
     }
 
     /// <summary>Keeps the list of colliders that no body follows: static ones and refused ones.</summary>
@@ -294,16 +309,20 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         Contacts.Drop(c);
         Triggers.Drop(c);
         var carrier = c.carrier!;
-        foreach (var shape in c.shapes) ShapeOwners.Remove(shape.ShapeId);
         if (c.OwnsCarrier) Jitter.Remove(carrier);
         else
         {
-            foreach (var shape in c.shapes) carrier.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            foreach (var shape in c.shapes)
+            {
+                carrier.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                ShapeOwners.Remove(shape.ShapeId);
+            }
             var body = c.body!;
             body.colliders.Remove(c);
             if (!c.sharesBodyTransform) body.childColliders--;
             body.UpdateMass();
             CarrierMaterial(body);
+            TagCarrier(body);
         }
         c.shapes.Clear();
         c.carrier = null;

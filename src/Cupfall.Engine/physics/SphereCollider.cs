@@ -17,5 +17,5 @@ public sealed class SphereCollider : Collider
         : null;
 
     internal override void CreateShapes(in ShapeSpec spec, Vector3 scale, ShapeOffset offset, List<RigidBodyShape> into) =>
-        into.Add(offset.Wrap(this, new ColliderSphere(this, spec.Size.X * MaxComponent(scale))));
+        into.Add(offset.Wrap(new SphereShape(spec.Size.X * MaxComponent(scale))));
 }

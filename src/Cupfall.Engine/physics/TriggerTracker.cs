@@ -83,7 +83,8 @@ internal sealed class TriggerTracker
             world.Jitter.DynamicTree.Query(ref sink, in box);
             foreach (var proxy in candidates)
             {
-                if (proxy is not IColliderShape { Owner: var c } || c.queryStamp == stamp || !Eligible(t, c)) continue;
+                var c = ShapeOwners.Of(proxy, world.ShapeOwners);
+                if (c is null || c.queryStamp == stamp || !Eligible(t, c)) continue;
                 if (!Overlap(shape, (RigidBodyShape)proxy)) continue;
                 c.queryStamp = stamp;
                 found.Add(c);
