@@ -32,7 +32,6 @@ internal sealed class BareTable
         for (int i = 0; i < ballCount; i++)
         {
             var b = Body(new SphereShape(TableLayout.BallRadius), TableLayout.Start(i));
-            b.EnableCcd = Environment.GetEnvironmentVariable("CCD") == "1";
             balls.Add(b);
         }
     }

@@ -12,11 +12,14 @@ namespace Cupfall.Bench.Physics;
 internal sealed class ComponentTable
 {
     private readonly Runtime runtime = new();
+    private readonly PhysicsWorld world;
+    private readonly List<PusherSweep> sweeps = new();
+    private readonly Recycler recycler;
 
     public ComponentTable(int ballCount, bool deterministic, bool multiThread)
     {
         runtime.Logger.EchoToConsole = false;
-        var world = PhysicsWorld.Of(runtime);
+        world = PhysicsWorld.Of(runtime);
         world.Deterministic = deterministic;
         world.MultiThreaded = multiThread;
         Box("board", Vector3.Zero, TableLayout.BoardSize);
@@ -36,14 +39,15 @@ internal sealed class ComponentTable
             var pusher = Box("pusher", TableLayout.Pusher(i, 0), TableLayout.PusherSize).SceneObject;
             pusher.Tag = "Pusher";
             pusher.AddComponent<RigidBody>().isKinematic = true;
-            pusher.AddComponent<PusherSweep>().index = i;
+            var sweep = pusher.AddComponent<PusherSweep>();
+            sweep.index = i;
+            sweeps.Add(sweep);
         }
-        var recycler = new SceneObject("recycler").AddComponent<Recycler>();
+        recycler = new SceneObject("recycler").AddComponent<Recycler>();
         for (int i = 0; i < ballCount; i++)
         {
             var ball = Placed("ball", TableLayout.Start(i));
             var body = ball.AddComponent<RigidBody>();
-            body.continuousCollision = Environment.GetEnvironmentVariable("CCD") == "1";
             var sphere = ball.AddComponent<SphereCollider>();
             sphere.radius = TableLayout.BallRadius;
             sphere.friction = TableLayout.Friction;
@@ -52,7 +56,16 @@ internal sealed class ComponentTable
         }
     }
 
+    /// <summary>One frame of the engine, which runs one physics step with its hooks.</summary>
     public void Step() => runtime.RunFrame(TableLayout.Step);
+
+    /// <summary>The same step without the rest of the frame: the hooks' work, then the physics world alone.</summary>
+    public void StepPhysicsOnly()
+    {
+        foreach (var sweep in sweeps) sweep.Sweep();
+        recycler.Recycle();
+        world.Simulate(TableLayout.Step);
+    }
 
     private static SceneObject Placed(string name, Vector3 position)
     {
@@ -98,7 +111,9 @@ internal sealed class ComponentTable
         public int index;
         private int step;
 
-        protected internal override void OnPhysicsStep() => GetComponent<RigidBody>()!.MovePosition(TableLayout.Pusher(index, ++step));
+        protected internal override void OnPhysicsStep() => Sweep();
+
+        public void Sweep() => GetComponent<RigidBody>()!.MovePosition(TableLayout.Pusher(index, ++step));
     }
 
     private sealed class Recycler : Component
@@ -106,7 +121,9 @@ internal sealed class ComponentTable
         public readonly List<RigidBody> balls = new();
         private int respawned;
 
-        protected internal override void OnPhysicsStep()
+        protected internal override void OnPhysicsStep() => Recycle();
+
+        public void Recycle()
         {
             foreach (var b in balls)
             {

@@ -11,15 +11,16 @@ public enum StepMode
 }
 
 /// <summary>
-/// One 0.02 s step of the tilted table, through our components and directly in Jitter2. Both
-/// scenes are warmed up for 3 simulated seconds first, so the board is covered and balls keep
-/// flowing: each fallen ball is put back at the top.
+/// One 0.02 s step of the tilted table: directly in Jitter2, through our components as one
+/// engine frame, and through our physics world alone (the hooks' work done by direct calls).
+/// Every scene is warmed up for 20 simulated seconds first, so the board is covered, balls keep
+/// flowing (each fallen ball is put back at the top) and pools have reached their size.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(ShortRun))]
 public class TableStepBenchmark
 {
-    private const int WarmUpSteps = 150;
+    private const int WarmUpSteps = 1000;
     private BareTable bare = null!;
     private ComponentTable ours = null!;
 
@@ -40,7 +41,7 @@ public class TableStepBenchmark
         for (int i = 0; i < WarmUpSteps; i++) bare.Step();
     }
 
-    [GlobalSetup(Target = nameof(Ours))]
+    [GlobalSetup(Targets = [nameof(Ours), nameof(OursPhysicsOnly)])]
     public void BuildOurs()
     {
         ours = new ComponentTable(Balls, Deterministic, MultiThread);
@@ -52,6 +53,9 @@ public class TableStepBenchmark
 
     [Benchmark]
     public void Ours() => ours.Step();
+
+    [Benchmark]
+    public void OursPhysicsOnly() => ours.StepPhysicsOnly();
 
     private sealed class ShortRun : ManualConfig
     {
