@@ -3,6 +3,8 @@ using Cupfall.Engine.Core;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Parallel = Jitter2.Parallelization.Parallel;
+using ThreadPool = Jitter2.Parallelization.ThreadPool;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Cupfall.Engine.Physics;
@@ -25,6 +27,8 @@ public sealed class PhysicsWorld : IPhysicsSimulation
     private int nextSequence;
     private int nextStamp;
     private bool bodyOrderDirty;
+    private int rootBodies;
+    private readonly Action<Parallel.Batch> writeBackBatch;
     private Vector3 gravityChange;
 
     private PhysicsWorld(Runtime runtime)
@@ -36,6 +40,10 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         Contacts = new ContactTracker(this, runtime);
         Triggers = new TriggerTracker(this, runtime);
         Queries = new WorldQueries(this);
+        writeBackBatch = batch =>
+        {
+            for (int i = batch.Start; i < batch.End; i++) bodies[i].WriteBack();
+        };
     }
 
     /// <summary>The physics world of an engine run, made on first use.</summary>
@@ -82,8 +90,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         Prepare(step, stepping: true);
         gravityChange = Vector3.Zero;
         Jitter.Step(step, MultiThreaded);
-        if (bodyOrderDirty) SortBodies();
-        foreach (var body in bodies) body.WriteBack();
+        WriteBack();
         Contacts.Deliver();
         Triggers.Update();
     }
@@ -133,6 +140,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         RemoveAt(bodies, b.registryIndex, static (x, i) => x.registryIndex = i);
         b.registryIndex = -1;
         b.ForgetCarrier();
+        bodyOrderDirty = true;
     }
 
     // ---- structure and placement ----
@@ -435,11 +443,37 @@ public sealed class PhysicsWorld : IPhysicsSimulation
         return new ShapeOffset(Vector3.Transform(ct.TransformPoint(center) - bt.Position, inverse), inverse * ct.Rotation);
     }
 
-    // Parents write their placement back before their children, so a child body keeps its own.
+    internal void BodyOrderChanged() => bodyOrderDirty = true;
+
+    /// <summary>
+    /// Copies simulated placements to the transforms, parents before children so a child body
+    /// keeps its own. Bodies at the top of the hierarchy own disjoint transform trees, so with
+    /// several threads they are written in parallel on Jitter2's workers, near the data they just
+    /// simulated; the order cannot change the result.
+    /// </summary>
+    private void WriteBack()
+    {
+        if (bodyOrderDirty) SortBodies();
+        int start = 0;
+        if (MultiThreaded && rootBodies >= ParallelWriteBackFrom)
+        {
+            Parallel.ForBatch(0, rootBodies, ThreadPool.Instance.ThreadCount, writeBackBatch, true);
+            start = rootBodies;
+        }
+        for (int i = start; i < bodies.Count; i++) bodies[i].WriteBack();
+    }
+
+    private const int ParallelWriteBackFrom = 256;
+
     private void SortBodies()
     {
         bodies.Sort(static (x, y) => x.depth != y.depth ? x.depth.CompareTo(y.depth) : x.registryIndex.CompareTo(y.registryIndex));
-        for (int i = 0; i < bodies.Count; i++) bodies[i].registryIndex = i;
+        rootBodies = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].registryIndex = i;
+            if (bodies[i].depth == 0) rootBodies = i + 1;
+        }
         bodyOrderDirty = false;
     }
 

@@ -170,6 +170,7 @@ public sealed class RigidBody : Component
         b.Position = t.Position;
         b.Orientation = t.Rotation;
         b.Tag = this;
+        depth = Depth(t);
         settings = default;
         settings.Mass = 1;
         seenVersion = t.Version;
@@ -221,7 +222,12 @@ public sealed class RigidBody : Component
         bool placed = t.Version != seenVersion;
         if (placed)
         {
-            depth = Depth(t);
+            int d = Depth(t);
+            if (d != depth)
+            {
+                depth = d;
+                world!.BodyOrderChanged();
+            }
             seenVersion = t.Version;
         }
         if (settings.Kinematic)

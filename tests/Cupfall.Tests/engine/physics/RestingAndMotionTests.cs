@@ -47,6 +47,20 @@ public sealed class RestingAndMotionTests
     }
 
     [Fact]
+    public void Many_balls_on_all_threads_come_to_rest_with_their_transforms_written()
+    {
+        var rt = NewRuntime();
+        var world = PhysicsWorld.Of(rt);
+        world.MultiThreaded = true;
+        world.Deterministic = false;
+        Floor(width: 40);
+        var balls = Enumerable.Range(0, 300).Select(i => Ball(new Vector3(i % 20 - 10, 1 + i / 20 * 0.01f, i / 20 - 7), 0.25f)).ToList();
+        rt.Steps(80);
+        Assert.All(balls, b => Assert.Equal(0.24f, b.Transform.Position.Y, 0.02f));
+        Assert.All(balls, b => Assert.Equal(b.Position, b.Transform.Position));
+    }
+
+    [Fact]
     public void Transform_written_in_code_moves_a_static_collider_at_the_next_step()
     {
         var rt = NewRuntime();
