@@ -87,7 +87,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
 
     public void Simulate(float step)
     {
-        Prepare(step, stepping: true);
+        Prepare(step);
         gravityChange = Vector3.Zero;
         Jitter.Step(step, MultiThreaded);
         WriteBack();
@@ -145,15 +145,13 @@ public sealed class PhysicsWorld : IPhysicsSimulation
 
     // ---- structure and placement ----
 
-    /// <summary>Brings new bodies and colliders into the world and takes over changes to their fields and transforms made since the last look.</summary>
-    internal void Refresh() => Prepare(runtime.Time.FixedDeltaTime, stepping: false);
-
     /// <summary>
-    /// One pass over the bodies (settings, then their colliders, then, before a step, placement
-    /// and forces), so each body's data is visited once per step; then the colliders without a
-    /// body. Colliders are walked backwards: a rebuilt one is re-added at the end, already passed.
+    /// Brings bodies and colliders enabled since the last step into the world, at their current
+    /// placement, so queries see them. Changes to ones already there (fields, transforms written
+    /// in code) are taken over at the next step; polling every object for every query would cost
+    /// a full pass per query.
     /// </summary>
-    private void Prepare(float h, bool stepping)
+    internal void Refresh()
     {
         if (newBodies.Count > 0) CreateBodies();
         if (unplaced.Count > 0)
@@ -165,6 +163,16 @@ public sealed class PhysicsWorld : IPhysicsSimulation
             }
             unplaced.Clear();
         }
+    }
+
+    /// <summary>
+    /// Before a step, one pass over the bodies (settings, then their colliders, then placement
+    /// and forces), so each body's data is visited once; then the colliders without a body.
+    /// Colliders are walked backwards: a rebuilt one is re-added at the end, already passed.
+    /// </summary>
+    private void Prepare(float h)
+    {
+        Refresh();
         foreach (var body in bodies)
         {
             var change = body.ApplySettings(h);
@@ -180,7 +188,7 @@ public sealed class PhysicsWorld : IPhysicsSimulation
             if ((change & RigidBody.SettingsChange.Mass) != 0) body.UpdateMass();
             var own = body.colliders;
             for (int i = own.Count - 1; i >= 0; i--) Follow(own[i]);
-            if (stepping) body.BeforeStep(h, Gravity, gravityChange);
+            body.BeforeStep(h, Gravity, gravityChange);
         }
         for (int i = loose.Count - 1; i >= 0; i--) Follow(loose[i]);
     }
