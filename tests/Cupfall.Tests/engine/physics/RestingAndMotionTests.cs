@@ -187,6 +187,24 @@ public sealed class RestingAndMotionTests
     }
 
     [Fact]
+    public void Kinematic_move_rotation_turns_the_body_over_one_step()
+    {
+        var rt = NewRuntime();
+        var o = new SceneObject("paddle");
+        var body = o.AddComponent<RigidBody>();
+        body.isKinematic = true;
+        o.AddComponent<BoxCollider>();
+        rt.Steps(1);
+        var target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        body.MoveRotation(target);
+        rt.Steps(1);
+        Assert.True(MathF.Abs(Quaternion.Dot(target, o.Transform.Rotation)) > 0.9999f, $"rotation {o.Transform.Rotation}");
+        Assert.Equal(90 / Step, body.AngularVelocity.Y, 1f);
+        rt.Steps(1);
+        Assert.Equal(Vector3.Zero, body.AngularVelocity);
+    }
+
+    [Fact]
     public void Kinematic_toggles_stop_at_once_and_fall_in_the_next_step()
     {
         var rt = NewRuntime();
