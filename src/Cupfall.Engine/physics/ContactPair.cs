@@ -20,6 +20,7 @@ internal sealed class ContactPair
     public bool Announced;
 
     public int BeganInStep;
+    public int BeginNote;
     public int LastingStep;
     public int Generation;
 

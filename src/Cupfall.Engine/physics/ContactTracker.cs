@@ -121,6 +121,8 @@ internal sealed class ContactTracker
             pair.Arbiters.Remove(arbiter);
             if (pair.Arbiters.Count > 0) continue;
             if (pair.Touching) endNotes.Add(EndNote.Of(pair));
+            // A pair can begin and end within one step; its begin still goes out, before the end.
+            if (pair.BeganInStep == step) beginNotes[pair.BeginNote] = beginNotes[pair.BeginNote] with { Pair = null };
             Close(pair);
         }
         endNotes.Sort(EndOrder);
@@ -137,7 +139,8 @@ internal sealed class ContactTracker
     {
         pair.Touching = true;
         pair.BeganInStep = step;
-        beginNotes.Add(new BeginNote(pair, pair.Generation, start, count, velocityA, velocityB));
+        pair.BeginNote = beginNotes.Count;
+        beginNotes.Add(new BeginNote(pair, pair.Generation, pair.A, pair.B, pair.A.body, pair.B.body, start, count, velocityA, velocityB));
     }
 
     private ContactPair? Find(Collider a, Collider b)
@@ -195,28 +198,31 @@ internal sealed class ContactTracker
 
     // ---- delivery ----
 
+    /// <summary>A begin whose pair ended within the step has no pair left and is delivered from the note alone.</summary>
     private void SendBegin(in BeginNote note)
     {
-        var pair = note.Pair;
-        if (pair.Generation != note.Generation) return;
-        pair.Announced = true;
-        var a = pair.A;
-        var b = pair.B;
-        if (Receivers.Hear(runtime, a, a.body, PhysicsHook.CollisionBegin))
+        if (!StillDue(note)) return;
+        if (note.Pair != null) note.Pair.Announced = true;
+        var a = note.A;
+        var b = note.B;
+        if (Receivers.Hear(runtime, a, note.BodyA, PhysicsHook.CollisionBegin))
         {
-            record.Describe(a, b, b.body, note.VelocityB - note.VelocityA);
+            record.Describe(a, b, note.BodyB, note.VelocityB - note.VelocityA);
             UseBeginContacts(note, forA: true);
-            Receivers.Send(runtime, a, a.body, PhysicsHook.CollisionBegin, record, null);
+            Receivers.Send(runtime, a, note.BodyA, PhysicsHook.CollisionBegin, record, null);
         }
-        if (pair.Generation != note.Generation || !Receivers.Hear(runtime, b, b.body, PhysicsHook.CollisionBegin)) return;
-        record.Describe(b, a, a.body, note.VelocityA - note.VelocityB);
+        if (!StillDue(note) || !Receivers.Hear(runtime, b, note.BodyB, PhysicsHook.CollisionBegin)) return;
+        record.Describe(b, a, note.BodyA, note.VelocityA - note.VelocityB);
         UseBeginContacts(note, forA: false);
-        Receivers.Send(runtime, b, b.body, PhysicsHook.CollisionBegin, record, null);
+        Receivers.Send(runtime, b, note.BodyB, PhysicsHook.CollisionBegin, record, null);
     }
+
+    // A handler may have removed one of the colliders; its pair is then gone and no begin is owed.
+    private static bool StillDue(in BeginNote note) => note.Pair == null || note.Pair.Generation == note.Generation;
 
     private void UseBeginContacts(in BeginNote note, bool forA)
     {
-        if (note.Count < 0) record.UseLiveContacts(note.Pair, forA);
+        if (note.Count < 0) record.UseLiveContacts(note.Pair!, forA);
         else record.UseCapturedContacts(captured, note.Start, note.Count, forA);
     }
 
@@ -274,8 +280,10 @@ internal sealed class ContactTracker
         Arbiter Arbiter, Collider A, Collider B, ulong Key1, ulong Key2,
         int Start, int Count, float MinSeparation, Vector3 VelocityA, Vector3 VelocityB);
 
-    /// <summary>A begin to deliver; a count of −1 reads the pair's live contacts.</summary>
-    private readonly record struct BeginNote(ContactPair Pair, int Generation, int Start, int Count, Vector3 VelocityA, Vector3 VelocityB);
+    /// <summary>A begin to deliver; a count of −1 reads the pair's live contacts, else the contacts captured when it began.</summary>
+    private readonly record struct BeginNote(
+        ContactPair? Pair, int Generation, Collider A, Collider B, RigidBody? BodyA, RigidBody? BodyB,
+        int Start, int Count, Vector3 VelocityA, Vector3 VelocityB);
 
     /// <summary>An end to deliver, kept apart from its pair, which may be reused before delivery.</summary>
     private readonly record struct EndNote(Collider A, Collider B, RigidBody? BodyA, RigidBody? BodyB, Vector3 VelocityA, Vector3 VelocityB)
