@@ -1,6 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
 
 namespace Cupfall.Bench.Physics;
 
@@ -56,14 +54,4 @@ public class TableStepBenchmark
 
     [Benchmark]
     public void OursPhysicsOnly() => ours.StepPhysicsOnly();
-
-    private sealed class ShortRun : ManualConfig
-    {
-        public ShortRun()
-        {
-            AddJob(Job.Default.WithLaunchCount(1).WithWarmupCount(3).WithIterationCount(12).WithIterationTime(Perfolizer.Horology.TimeInterval.FromMilliseconds(250)));
-            SummaryStyle = BenchmarkDotNet.Reports.SummaryStyle.Default.WithRatioStyle(BenchmarkDotNet.Columns.RatioStyle.Value);
-            AddColumn(BenchmarkDotNet.Columns.StatisticColumn.Median);
-        }
-    }
 }
