@@ -29,7 +29,7 @@ public abstract class Collider : Component
     internal JBody? carrier;
     internal readonly List<RigidBodyShape> shapes = new(1);
     internal readonly List<ContactPair> pairs = new();
-    internal ShapeSpec appliedSpec;
+    internal ShapeConfig appliedConfig;
     internal Vector3 appliedScale;
     internal ShapeOffset appliedOffset;
     internal bool appliedTrigger;
@@ -72,13 +72,13 @@ public abstract class Collider : Component
     protected internal sealed override void OnDisabled() => world?.Remove(this);
 
     /// <summary>The configuration the shapes are built from, read from the public fields.</summary>
-    internal abstract ShapeSpec Describe();
+    internal abstract ShapeConfig Describe();
 
     /// <summary>What is wrong with a configuration at a world scale, or null when it can be built.</summary>
-    internal abstract string? Problem(in ShapeSpec spec, Vector3 scale);
+    internal abstract string? Problem(in ShapeConfig config, Vector3 scale);
 
     /// <summary>Makes the shapes for a configuration, placed at an offset in the carrying body's frame.</summary>
-    internal abstract void CreateShapes(in ShapeSpec spec, Vector3 scale, ShapeOffset offset, List<RigidBodyShape> into);
+    internal abstract void CreateShapes(in ShapeConfig config, Vector3 scale, ShapeOffset offset, List<RigidBodyShape> into);
 
     internal string Named(string problem) => $"{GetType().Name} on '{Name}': {problem}";
 

@@ -18,9 +18,9 @@ public sealed partial class PhysicsWorld
     {
         var t = c.Transform;
         var body = NearestBody(c);
-        var spec = c.Describe();
+        var config = c.Describe();
         var scale = Vector3.Abs(t.LossyScale);
-        c.appliedSpec = spec;
+        c.appliedConfig = config;
         c.appliedScale = scale;
         c.appliedTrigger = c.isTrigger;
         c.seenVersion = t.Version;
@@ -28,11 +28,11 @@ public sealed partial class PhysicsWorld
         c.sharesBodyTransform = body != null && ReferenceEquals(body.Transform, t);
         c.bodyObject = body != null && !c.sharesBodyTransform ? body.SceneObject : null;
         c.appliedKinematic = body?.Kinematic ?? false;
-        var problem = c.Problem(spec, scale);
+        var problem = c.Problem(config, scale);
         if (problem == null && body != null && !body.Kinematic && c is MeshCollider { IsTriangleMesh: true })
             problem = "a non-convex mesh cannot move freely: set convex, or make the body kinematic";
-        c.appliedOffset = body == null ? ShapeOffset.None : OffsetIn(body, c, spec.Center);
-        if (problem == null) problem = Build(c, spec, scale);
+        c.appliedOffset = body == null ? ShapeOffset.None : OffsetIn(body, c, config.Center);
+        if (problem == null) problem = Build(c, config, scale);
         if (problem != null)
         {
             Log.Error(c.Named(problem));
@@ -43,7 +43,7 @@ public sealed partial class PhysicsWorld
         if (body == null)
         {
             carrier = Jitter.CreateRigidBody();
-            carrier.Position = t.TransformPoint(spec.Center);
+            carrier.Position = t.TransformPoint(config.Center);
             carrier.Orientation = t.Rotation;
             carrier.MotionType = MotionType.Static;
             carrier.Tag = c;
@@ -100,10 +100,10 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Makes the shapes into <see cref="made"/>; Jitter2 refuses some degenerate hulls and meshes, which is reported like any bad value.</summary>
-    private string? Build(Collider c, in ShapeSpec spec, Vector3 scale)
+    private string? Build(Collider c, in ShapeConfig config, Vector3 scale)
     {
         made.Clear();
-        try { c.CreateShapes(spec, scale, c.appliedOffset, made); }
+        try { c.CreateShapes(config, scale, c.appliedOffset, made); }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
             made.Clear();
@@ -165,15 +165,15 @@ public sealed partial class PhysicsWorld
         if (c.waiting) return;
         var t = c.Transform;
         int version = t.Version;
-        if (!c.recheck && version == c.SeenVersion && c.isTrigger == c.appliedTrigger && c.Describe() == c.appliedSpec
+        if (!c.recheck && version == c.SeenVersion && c.isTrigger == c.appliedTrigger && c.Describe() == c.appliedConfig
             && c.friction.Equals(c.frictionSeen) && c.bounciness.Equals(c.bouncinessSeen)) return;
         c.recheck = false;
         c.seenVersion = version;
         var body = NearestBody(c);
-        var spec = c.Describe();
+        var config = c.Describe();
         bool rebuild = !ReferenceEquals(body, c.body) || c is MeshCollider && (body?.Kinematic ?? false) != c.appliedKinematic
-            || spec != c.appliedSpec || c.isTrigger != c.appliedTrigger || Vector3.Abs(t.LossyScale) != c.appliedScale
-            || body != null && OffsetIn(body, c, spec.Center) != c.appliedOffset;
+            || config != c.appliedConfig || c.isTrigger != c.appliedTrigger || Vector3.Abs(t.LossyScale) != c.appliedScale
+            || body != null && OffsetIn(body, c, config.Center) != c.appliedOffset;
         if (rebuild)
         {
             Detach(c);
@@ -183,7 +183,7 @@ public sealed partial class PhysicsWorld
         {
             if (c.OwnsCarrier)
             {
-                c.carrier!.Position = t.TransformPoint(spec.Center);
+                c.carrier!.Position = t.TransformPoint(config.Center);
                 c.carrier.Orientation = t.Rotation;
             }
             if (c.InWorld) ApplyMaterial(c);

@@ -44,4 +44,4 @@ internal readonly record struct ShapeOffset(Vector3 Position, Quaternion Rotatio
 }
 
 /// <summary>The collider configuration a set of shapes was built from; any change rebuilds them.</summary>
-internal readonly record struct ShapeSpec(Vector3 Center, Vector4 Size, PhysicsMesh? Mesh, bool Convex);
+internal readonly record struct ShapeConfig(Vector3 Center, Vector4 Size, PhysicsMesh? Mesh, bool Convex);
