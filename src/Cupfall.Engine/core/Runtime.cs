@@ -22,6 +22,9 @@ public sealed partial class Runtime
     private readonly List<IPhysicsSimulation> simulations = new();
     private readonly List<Exception> errors = new();
 
+    /// <summary>Counts component additions and removals on live objects, so caches can tell at a glance that nothing changed.</summary>
+    internal int componentChanges;
+
     public Runtime(IClock? clock = null)
     {
         Time = new TimeState(clock ?? new ManualClock());
@@ -448,6 +451,8 @@ public sealed partial class Runtime
             catch (Exception e) { ReportException(e); }
         }
         obj.components.Remove(c);
+        obj.componentsVersion++;
+        componentChanges++;
         c.IsDestroyed = true;
         NoteRemoval(c);
     }

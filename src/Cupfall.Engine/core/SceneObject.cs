@@ -11,6 +11,9 @@ namespace Cupfall.Engine.Core;
 public sealed class SceneObject : EngineObject
 {
     internal readonly List<Component> components = new(4);
+
+    /// <summary>Counts additions and removals of components, so caches of an object's components know when to look again.</summary>
+    internal int componentsVersion;
     private bool activeSelf = true;
     internal bool activeInHierarchy;
     internal Runtime? runtime;
@@ -83,6 +86,8 @@ public sealed class SceneObject : EngineObject
     {
         component.SceneObject = this;
         components.Add(component);
+        componentsVersion++;
+        if (runtime != null) runtime.componentChanges++;
         if (IsLive && activeInHierarchy) runtime!.Awaken(component);
         return component;
     }

@@ -9,16 +9,16 @@ public sealed class BoxCollider : Collider
     public Vector3 center;
     public Vector3 size = Vector3.One;
 
-    internal override ShapeSpec Describe() => new(center, new Vector4(size, 0), null, false);
+    internal override ShapeConfig Describe() => new(center, new Vector4(size, 0), null, false);
 
-    internal override string? Problem(in ShapeSpec spec, Vector3 scale)
+    internal override string? Problem(in ShapeConfig config, Vector3 scale)
     {
-        if (!Finite(spec.Center)) return $"center {spec.Center} is not a finite position";
-        var scaled = new Vector3(spec.Size.X, spec.Size.Y, spec.Size.Z) * scale;
+        if (!Finite(config.Center)) return $"center {config.Center} is not a finite position";
+        var scaled = new Vector3(config.Size.X, config.Size.Y, config.Size.Z) * scale;
         return Positive(scaled.X) && Positive(scaled.Y) && Positive(scaled.Z) ? null
-            : $"size {new Vector3(spec.Size.X, spec.Size.Y, spec.Size.Z)} at scale {scale} must be greater than 0 on every axis";
+            : $"size {new Vector3(config.Size.X, config.Size.Y, config.Size.Z)} at scale {scale} must be greater than 0 on every axis";
     }
 
-    internal override void CreateShapes(in ShapeSpec spec, Vector3 scale, ShapeOffset offset, List<RigidBodyShape> into) =>
-        into.Add(offset.Wrap(this, new ColliderBox(this, new Vector3(spec.Size.X, spec.Size.Y, spec.Size.Z) * scale)));
+    internal override void CreateShapes(in ShapeConfig config, Vector3 scale, ShapeOffset offset, List<RigidBodyShape> into) =>
+        into.Add(offset.Wrap(new BoxShape(new Vector3(config.Size.X, config.Size.Y, config.Size.Z) * scale)));
 }

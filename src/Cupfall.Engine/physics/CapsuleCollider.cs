@@ -10,18 +10,18 @@ public sealed class CapsuleCollider : Collider
     public float radius = 0.5f;
     public float height = 2;
 
-    internal override ShapeSpec Describe() => new(center, new Vector4(radius, height, 0, 0), null, false);
+    internal override ShapeConfig Describe() => new(center, new Vector4(radius, height, 0, 0), null, false);
 
-    internal override string? Problem(in ShapeSpec spec, Vector3 scale) =>
-        !Finite(spec.Center) ? $"center {spec.Center} is not a finite position"
-        : !Positive(spec.Size.X * MathF.Max(scale.X, scale.Z)) ? $"radius {spec.Size.X} at scale {scale} must be greater than 0"
-        : !Positive(spec.Size.Y * scale.Y) ? $"height {spec.Size.Y} at scale {scale} must be greater than 0"
+    internal override string? Problem(in ShapeConfig config, Vector3 scale) =>
+        !Finite(config.Center) ? $"center {config.Center} is not a finite position"
+        : !Positive(config.Size.X * MathF.Max(scale.X, scale.Z)) ? $"radius {config.Size.X} at scale {scale} must be greater than 0"
+        : !Positive(config.Size.Y * scale.Y) ? $"height {config.Size.Y} at scale {scale} must be greater than 0"
         : null;
 
-    internal override void CreateShapes(in ShapeSpec spec, Vector3 scale, ShapeOffset offset, List<RigidBodyShape> into)
+    internal override void CreateShapes(in ShapeConfig config, Vector3 scale, ShapeOffset offset, List<RigidBodyShape> into)
     {
-        float r = spec.Size.X * MathF.Max(scale.X, scale.Z);
-        float straight = MathF.Max(0, spec.Size.Y * scale.Y - 2 * r);
-        into.Add(offset.Wrap(this, new ColliderCapsule(this, r, straight)));
+        float r = config.Size.X * MathF.Max(scale.X, scale.Z);
+        float straight = MathF.Max(0, config.Size.Y * scale.Y - 2 * r);
+        into.Add(offset.Wrap(new CapsuleShape(r, straight)));
     }
 }

@@ -24,11 +24,12 @@ public abstract class Collider : Component
     internal PhysicsWorld? world;
     internal int sequence;
     internal int registryIndex = -1;
+    internal int looseIndex = -1;
     internal RigidBody? body;
     internal JBody? carrier;
     internal readonly List<RigidBodyShape> shapes = new(1);
     internal readonly List<ContactPair> pairs = new();
-    internal ShapeSpec appliedSpec;
+    internal ShapeConfig appliedConfig;
     internal Vector3 appliedScale;
     internal ShapeOffset appliedOffset;
     internal bool appliedTrigger;
@@ -36,10 +37,20 @@ public abstract class Collider : Component
     internal float frictionSeen = float.NaN, bouncinessSeen = float.NaN;
     internal float appliedFriction, appliedBounciness;
     internal int seenVersion;
+    internal bool sharesBodyTransform;
     internal bool recheck;
     internal bool waiting;
     internal int queryStamp;
     internal TriggerState? trigger;
+    internal ShapeTraits traits;
+    internal Listeners ownListeners;
+    internal Listeners bodyListeners;
+
+    /// <summary>The body's object when it is not this collider's own; notifications go there too.</summary>
+    internal SceneObject? bodyObject;
+
+    /// <summary>The object that stands for this collider's party in a collision record: its body's, else its own.</summary>
+    internal SceneObject? partyObject;
 
     /// <summary>The rigid body this collider moves with; none for a static collider.</summary>
     public RigidBody? AttachedRigidBody => body;
@@ -48,18 +59,26 @@ public abstract class Collider : Component
 
     internal bool OwnsCarrier => carrier != null && body == null;
 
+    /// <summary>The transform version last taken over; a collider on its body's own object goes by the body's.</summary>
+    internal int SeenVersion => sharesBodyTransform ? body!.seenVersion : seenVersion;
+
+    /// <summary>Notes for the broad phase what it asks of every pair: triggers never collide, and nothing collides without a dynamic body.</summary>
+    internal void MarkTraits() =>
+        traits = (appliedTrigger ? ShapeTraits.Trigger : ShapeTraits.None)
+            | (body is { Kinematic: false } ? ShapeTraits.OnDynamicBody : ShapeTraits.None);
+
     protected internal sealed override void OnEnabled() => PhysicsWorld.Of(SceneObject.Runtime).Add(this);
 
     protected internal sealed override void OnDisabled() => world?.Remove(this);
 
     /// <summary>The configuration the shapes are built from, read from the public fields.</summary>
-    internal abstract ShapeSpec Describe();
+    internal abstract ShapeConfig Describe();
 
     /// <summary>What is wrong with a configuration at a world scale, or null when it can be built.</summary>
-    internal abstract string? Problem(in ShapeSpec spec, Vector3 scale);
+    internal abstract string? Problem(in ShapeConfig config, Vector3 scale);
 
     /// <summary>Makes the shapes for a configuration, placed at an offset in the carrying body's frame.</summary>
-    internal abstract void CreateShapes(in ShapeSpec spec, Vector3 scale, ShapeOffset offset, List<RigidBodyShape> into);
+    internal abstract void CreateShapes(in ShapeConfig config, Vector3 scale, ShapeOffset offset, List<RigidBodyShape> into);
 
     internal string Named(string problem) => $"{GetType().Name} on '{Name}': {problem}";
 

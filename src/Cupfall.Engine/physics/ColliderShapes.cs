@@ -1,50 +1,32 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Cupfall.Engine.Physics;
 
-/// <summary>A Jitter2 shape that knows the collider it was made for, so the broad phase, contacts and queries can find it without a look-up.</summary>
-internal interface IColliderShape
+/// <summary>
+/// Finds the collider a Jitter2 shape was made for. A body carrying one collider has it as its
+/// tag, which the broad phase reads for every candidate pair without a look-up; only a body
+/// with several colliders needs the shape table. (Our own shape subclasses would carry the
+/// collider directly, but measurably slow Jitter2's narrow phase.)
+/// </summary>
+internal static class ShapeOwners
 {
-    Collider Owner { get; }
+    public static Collider? Of(IDynamicTreeProxy proxy, Dictionary<ulong, Collider> table) =>
+        proxy is RigidBodyShape shape ? Of(shape.RigidBody, shape.ShapeId, table) : null;
+
+    public static Collider? Of(JBody carrier, ulong shapeId, Dictionary<ulong, Collider> table) =>
+        carrier.Tag as Collider ?? (table.TryGetValue(shapeId, out var c) ? c : null);
 }
 
-internal sealed class ColliderSphere(Collider owner, float radius) : SphereShape(radius), IColliderShape
+[Flags]
+internal enum ShapeTraits
 {
-    public Collider Owner { get; } = owner;
-}
-
-internal sealed class ColliderBox(Collider owner, Vector3 size) : BoxShape(size), IColliderShape
-{
-    public Collider Owner { get; } = owner;
-}
-
-internal sealed class ColliderCapsule(Collider owner, float radius, float length) : CapsuleShape(radius, length), IColliderShape
-{
-    public Collider Owner { get; } = owner;
-}
-
-internal sealed class ColliderCylinder(Collider owner, float height, float radius) : CylinderShape(height, radius), IColliderShape
-{
-    public Collider Owner { get; } = owner;
-}
-
-internal sealed class ColliderHull(Collider owner, ReadOnlySpan<JVector> points) : PointCloudShape(points), IColliderShape
-{
-    public Collider Owner { get; } = owner;
-}
-
-internal sealed class ColliderTriangle(Collider owner, TriangleMesh mesh, int index) : TriangleShape(mesh, index), IColliderShape
-{
-    public Collider Owner { get; } = owner;
-}
-
-/// <summary>A shape placed off its body's origin: a collider's centre, or a collider on a child object.</summary>
-internal sealed class ColliderOffset(Collider owner, RigidBodyShape shape, JVector translation, JMatrix rotation)
-    : TransformedShape(shape, translation, rotation), IColliderShape
-{
-    public Collider Owner { get; } = owner;
+    None = 0,
+    Trigger = 1,
+    OnDynamicBody = 2,
 }
 
 /// <summary>Where a collider's shape sits in the frame of the Jitter2 body that carries it.</summary>
@@ -57,9 +39,9 @@ internal readonly record struct ShapeOffset(Vector3 Position, Quaternion Rotatio
     public Vector3 Apply(Vector3 local) => Position + Vector3.Transform(local, Rotation);
 
     /// <summary>The shape itself when there is no offset, else the shape wrapped in one.</summary>
-    public RigidBodyShape Wrap(Collider owner, RigidBodyShape shape) =>
-        IsNone ? shape : new ColliderOffset(owner, shape, Position, JMatrix.CreateFromQuaternion(Rotation));
+    public RigidBodyShape Wrap(RigidBodyShape shape) =>
+        IsNone ? shape : new TransformedShape(shape, Position, JMatrix.CreateFromQuaternion(Rotation));
 }
 
 /// <summary>The collider configuration a set of shapes was built from; any change rebuilds them.</summary>
-internal readonly record struct ShapeSpec(Vector3 Center, Vector4 Size, PhysicsMesh? Mesh, bool Convex);
+internal readonly record struct ShapeConfig(Vector3 Center, Vector4 Size, PhysicsMesh? Mesh, bool Convex);

@@ -17,6 +17,8 @@ public sealed class Collision
     private int capturedStart, capturedCount;
     private Collider receiver = null!;
     private bool receiverIsA;
+    private Vector3 relativeVelocity;
+    private bool velocityRead;
 
     /// <summary>The other collider.</summary>
     public Collider Collider { get; private set; } = null!;
@@ -30,8 +32,19 @@ public sealed class Collision
     /// <summary>The other party's object: its body's when it has one, else its collider's.</summary>
     public SceneObject SceneObject { get; private set; } = null!;
 
-    /// <summary>The other party's velocity minus the receiver's, in metres per second.</summary>
-    public Vector3 RelativeVelocity { get; private set; }
+    /// <summary>The other party's velocity minus the receiver's, in metres per second; at a begin, as it was before the impact.</summary>
+    public Vector3 RelativeVelocity
+    {
+        get
+        {
+            if (!velocityRead)
+            {
+                velocityRead = true;
+                relativeVelocity = Collider.carrier is { } other && receiver.carrier is { } own ? (Vector3)other.Velocity - own.Velocity : Vector3.Zero;
+            }
+            return relativeVelocity;
+        }
+    }
 
     public int ContactCount
     {
@@ -51,13 +64,23 @@ public sealed class Collision
         return contacts[index];
     }
 
+    /// <summary>A record with a known relative velocity (begin, end).</summary>
     internal void Describe(Collider receiver, Collider other, RigidBody? otherBody, Vector3 relativeVelocity)
+    {
+        Describe(receiver, other, otherBody);
+        this.relativeVelocity = relativeVelocity;
+        velocityRead = true;
+    }
+
+    /// <summary>A record whose relative velocity is read from the simulation when asked for (lasting).</summary>
+    internal void Describe(Collider receiver, Collider other, RigidBody? otherBody)
     {
         this.receiver = receiver;
         Collider = other;
         RigidBody = otherBody;
-        SceneObject = otherBody?.SceneObject ?? other.SceneObject;
-        RelativeVelocity = relativeVelocity;
+        SceneObject = ReferenceEquals(otherBody, other.body) && other.partyObject is { } party ? party
+            : otherBody is { } body ? body.SceneObject : other.SceneObject;
+        velocityRead = false;
         livePair = null;
         captured = null;
         contactCount = 0;

@@ -1,6 +1,4 @@
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 
 namespace Cupfall.Engine.Physics;
 
@@ -9,15 +7,15 @@ namespace Cupfall.Engine.Physics;
 /// never two bodies of which none is dynamic, never two layers the matrix keeps apart. Runs on
 /// worker threads during a multi-threaded step, so it only reads.
 /// </summary>
-internal sealed class CollisionFilter(LayerTable layers) : IBroadPhaseFilter
+internal sealed class CollisionFilter(LayerTable layers, Dictionary<ulong, Collider> owners) : IBroadPhaseFilter
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
-        var ca = a.Owner;
-        var cb = b.Owner;
-        if (ca.appliedTrigger || cb.appliedTrigger) return false;
-        if (((RigidBodyShape)proxyA).RigidBody.MotionType != MotionType.Dynamic && ((RigidBodyShape)proxyB).RigidBody.MotionType != MotionType.Dynamic) return false;
-        return !layers.Ignores(ca.SceneObject.Layer, cb.SceneObject.Layer);
+        var a = ShapeOwners.Of(proxyA, owners);
+        var b = ShapeOwners.Of(proxyB, owners);
+        if (a is null || b is null) return true;
+        var traits = a.traits | b.traits;
+        if ((traits & ShapeTraits.Trigger) != 0 || (traits & ShapeTraits.OnDynamicBody) == 0) return false;
+        return !layers.AnyIgnored || !layers.Ignores(a.SceneObject.Layer, b.SceneObject.Layer);
     }
 }

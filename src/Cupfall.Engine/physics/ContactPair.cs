@@ -20,7 +20,13 @@ internal sealed class ContactPair
     public bool Announced;
 
     public int BeganInStep;
+    public int BeginNote;
+    public int LastingStep;
     public int Generation;
+
+    /// <summary>Whether anyone on either side listens to lasting contacts, as of the engine's component-change count in <see cref="HeardAt"/>.</summary>
+    public bool HeardByA, HeardByB;
+    public int HeardAt = -1;
     public int Index = -1;
     public int IndexInA = -1;
     public int IndexInB = -1;

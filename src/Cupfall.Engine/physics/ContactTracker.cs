@@ -27,9 +27,8 @@ internal sealed class ContactTracker
     private readonly List<EndNote> endNotes = new();
     private List<EndNote> owedEnds = new();
     private List<EndNote> owedDelivering = new();
-    private ContactPair[] lasting = new ContactPair[64];
-    private int[] lastingGeneration = new int[64];
     private int step;
+    private int closed;
 
     public ContactTracker(PhysicsWorld world, Runtime runtime)
     {
@@ -81,7 +80,9 @@ internal sealed class ContactTracker
     private void CaptureBegin(Arbiter arbiter)
     {
         ref var data = ref arbiter.Handle.Data;
-        if (!world.ShapeOwners.TryGetValue(data.Key.Key1, out var c1) || !world.ShapeOwners.TryGetValue(data.Key.Key2, out var c2)) return;
+        var c1 = ShapeOwners.Of(arbiter.Body1, data.Key.Key1, world.ShapeOwners);
+        var c2 = ShapeOwners.Of(arbiter.Body2, data.Key.Key2, world.ShapeOwners);
+        if (c1 is null || c2 is null) return;
         // Jitter2 took these from the two bodies; a body with several colliders has their largest.
         data.Friction = MathF.Max(c1.appliedFriction, c2.appliedFriction);
         data.Restitution = MathF.Max(c1.appliedBounciness, c2.appliedBounciness);
@@ -104,7 +105,7 @@ internal sealed class ContactTracker
 
     private void Settle()
     {
-        begins.Sort(BeginOrder.Instance);
+        begins.Sort(BeginOrder);
         foreach (var e in begins)
         {
             var pair = Find(e.A, e.B) ?? Open(e.A, e.B);
@@ -120,9 +121,11 @@ internal sealed class ContactTracker
             pair.Arbiters.Remove(arbiter);
             if (pair.Arbiters.Count > 0) continue;
             if (pair.Touching) endNotes.Add(EndNote.Of(pair));
+            // A pair can begin and end within one step; its begin still goes out, before the end.
+            if (pair.BeganInStep == step) beginNotes[pair.BeginNote] = beginNotes[pair.BeginNote] with { Pair = null };
             Close(pair);
         }
-        endNotes.Sort(EndOrder.Instance);
+        endNotes.Sort(EndOrder);
         for (int i = 0; i < waiting.Count; i++)
         {
             var pair = waiting[i];
@@ -136,7 +139,8 @@ internal sealed class ContactTracker
     {
         pair.Touching = true;
         pair.BeganInStep = step;
-        beginNotes.Add(new BeginNote(pair, pair.Generation, start, count, velocityA, velocityB));
+        pair.BeginNote = beginNotes.Count;
+        beginNotes.Add(new BeginNote(pair, pair.Generation, pair.A, pair.B, pair.A.body, pair.B.body, start, count, velocityA, velocityB));
     }
 
     private ContactPair? Find(Collider a, Collider b)
@@ -173,7 +177,9 @@ internal sealed class ContactTracker
         waiting.Remove(pair);
         pair.Arbiters.Clear();
         pair.Touching = pair.Announced = false;
+        pair.HeardAt = -1;
         pair.Generation++;
+        closed++;
         pair.A = pair.B = null!;
         pool.Push(pair);
     }
@@ -192,80 +198,93 @@ internal sealed class ContactTracker
 
     // ---- delivery ----
 
+    /// <summary>A begin whose pair ended within the step has no pair left and is delivered from the note alone.</summary>
     private void SendBegin(in BeginNote note)
     {
-        var pair = note.Pair;
-        if (pair.Generation != note.Generation) return;
-        pair.Announced = true;
-        var a = pair.A;
-        var b = pair.B;
-        record.Describe(a, b, b.body, note.VelocityB - note.VelocityA);
-        if (note.Count < 0) record.UseLiveContacts(pair, forA: true);
-        else record.UseCapturedContacts(captured, note.Start, note.Count, forA: true);
-        SendToSide(a, a.body, PhysicsHook.CollisionBegin);
-        if (pair.Generation != note.Generation) return;
-        record.Describe(b, a, a.body, note.VelocityA - note.VelocityB);
-        if (note.Count < 0) record.UseLiveContacts(pair, forA: false);
-        else record.UseCapturedContacts(captured, note.Start, note.Count, forA: false);
-        SendToSide(b, b.body, PhysicsHook.CollisionBegin);
+        if (!StillDue(note)) return;
+        if (note.Pair != null) note.Pair.Announced = true;
+        var a = note.A;
+        var b = note.B;
+        if (Receivers.Hear(runtime, a, note.BodyA, PhysicsHook.CollisionBegin))
+        {
+            record.Describe(a, b, note.BodyB, note.VelocityB - note.VelocityA);
+            UseBeginContacts(note, forA: true);
+            Receivers.Send(runtime, a, note.BodyA, PhysicsHook.CollisionBegin, record, null);
+        }
+        if (!StillDue(note) || !Receivers.Hear(runtime, b, note.BodyB, PhysicsHook.CollisionBegin)) return;
+        record.Describe(b, a, note.BodyA, note.VelocityA - note.VelocityB);
+        UseBeginContacts(note, forA: false);
+        Receivers.Send(runtime, b, note.BodyB, PhysicsHook.CollisionBegin, record, null);
     }
 
+    // A handler may have removed one of the colliders; its pair is then gone and no begin is owed.
+    private static bool StillDue(in BeginNote note) => note.Pair == null || note.Pair.Generation == note.Generation;
+
+    private void UseBeginContacts(in BeginNote note, bool forA)
+    {
+        if (note.Count < 0) record.UseLiveContacts(note.Pair!, forA);
+        else record.UseCapturedContacts(captured, note.Start, note.Count, forA);
+    }
+
+    /// <summary>
+    /// Lasting notifications for every pair that touched before this step. Which sides listen is
+    /// remembered per pair until components change anywhere, so silent pairs cost one look. A
+    /// handler that ends pairs reorders the list; the walk then starts over, skipping pairs
+    /// already served this step.
+    /// </summary>
     private void SendLasting()
     {
-        int count = 0;
-        if (lasting.Length < pairs.Count)
+        int changes = runtime.componentChanges;
+        for (int i = 0; i < pairs.Count; i++)
         {
-            lasting = new ContactPair[pairs.Count * 2];
-            lastingGeneration = new int[pairs.Count * 2];
-        }
-        foreach (var pair in pairs)
-        {
+            var pair = pairs[i];
+            if (pair.LastingStep == step) continue;
+            pair.LastingStep = step;
             // A lasting record always has a contact to read: a pair whose points are gone says nothing until it ends.
             if (!pair.Touching || pair.BeganInStep == step || !pair.HasContacts()) continue;
-            lasting[count] = pair;
-            lastingGeneration[count++] = pair.Generation;
-        }
-        for (int i = 0; i < count; i++)
-        {
-            var pair = lasting[i];
-            lasting[i] = null!;
-            int generation = lastingGeneration[i];
-            if (pair.Generation != generation) continue;
+            if (pair.HeardAt != changes)
+            {
+                pair.HeardByA = Receivers.Hear(runtime, pair.A, pair.A.body, PhysicsHook.CollisionLasting);
+                pair.HeardByB = Receivers.Hear(runtime, pair.B, pair.B.body, PhysicsHook.CollisionLasting);
+                pair.HeardAt = changes;
+            }
+            if (!pair.HeardByA && !pair.HeardByB) continue;
+            int closedBefore = closed;
+            int generation = pair.Generation;
             var a = pair.A;
             var b = pair.B;
-            Vector3 va = a.carrier!.Velocity, vb = b.carrier!.Velocity;
-            record.Describe(a, b, b.body, vb - va);
-            record.UseLiveContacts(pair, forA: true);
-            SendToSide(a, a.body, PhysicsHook.CollisionLasting);
-            if (pair.Generation != generation) continue;
-            record.Describe(b, a, a.body, va - vb);
-            record.UseLiveContacts(pair, forA: false);
-            SendToSide(b, b.body, PhysicsHook.CollisionLasting);
+            if (pair.HeardByA)
+            {
+                record.Describe(a, b, b.body);
+                record.UseLiveContacts(pair, forA: true);
+                Receivers.Send(runtime, a, a.body, PhysicsHook.CollisionLasting, record, null);
+            }
+            if (pair.HeardByB && pair.Generation == generation)
+            {
+                record.Describe(b, a, a.body);
+                record.UseLiveContacts(pair, forA: false);
+                Receivers.Send(runtime, b, b.body, PhysicsHook.CollisionLasting, record, null);
+            }
+            if (closed != closedBefore) i = -1;
         }
     }
 
     private void SendEnd(in EndNote note)
     {
         record.Describe(note.A, note.B, note.BodyB, note.VelocityB - note.VelocityA);
-        SendToSide(note.A, note.BodyA, PhysicsHook.CollisionEnd);
+        Receivers.Send(runtime, note.A, note.BodyA, PhysicsHook.CollisionEnd, record, null);
         record.Describe(note.B, note.A, note.BodyA, note.VelocityA - note.VelocityB);
-        SendToSide(note.B, note.BodyB, PhysicsHook.CollisionEnd);
-    }
-
-    private void SendToSide(Collider collider, RigidBody? body, PhysicsHook hook)
-    {
-        var own = collider.SceneObject;
-        if (!own.IsDestroyed) Notifications.SendCollision(runtime, own, hook, record);
-        var beside = Notifications.BodyObjectBeside(collider, body);
-        if (beside is { IsDestroyed: false }) Notifications.SendCollision(runtime, beside, hook, record);
+        Receivers.Send(runtime, note.B, note.BodyB, PhysicsHook.CollisionEnd, record, null);
     }
 
     private readonly record struct BeginEvent(
         Arbiter Arbiter, Collider A, Collider B, ulong Key1, ulong Key2,
         int Start, int Count, float MinSeparation, Vector3 VelocityA, Vector3 VelocityB);
 
-    /// <summary>A begin to deliver; a count of −1 reads the pair's live contacts.</summary>
-    private readonly record struct BeginNote(ContactPair Pair, int Generation, int Start, int Count, Vector3 VelocityA, Vector3 VelocityB);
+    /// <summary>A begin to deliver; a count of −1 reads the pair's live contacts, else the contacts captured when it began.</summary>
+    private readonly record struct BeginNote(
+        ContactPair? Pair, int Generation, Collider A, Collider B, RigidBody? BodyA, RigidBody? BodyB,
+        int Start, int Count, Vector3 VelocityA, Vector3 VelocityB);
 
     /// <summary>An end to deliver, kept apart from its pair, which may be reused before delivery.</summary>
     private readonly record struct EndNote(Collider A, Collider B, RigidBody? BodyA, RigidBody? BodyB, Vector3 VelocityA, Vector3 VelocityB)
@@ -276,27 +295,18 @@ internal sealed class ContactTracker
             pair.B.carrier is { } cb ? cb.Velocity : Vector3.Zero);
     }
 
-    private sealed class BeginOrder : IComparer<BeginEvent>
+    // Comparison delegates, unlike comparer objects, sort without allocating.
+    private static readonly Comparison<BeginEvent> BeginOrder = static (x, y) =>
     {
-        public static readonly BeginOrder Instance = new();
+        int c = x.A.sequence.CompareTo(y.A.sequence);
+        if (c == 0) c = x.B.sequence.CompareTo(y.B.sequence);
+        if (c == 0) c = x.Key1.CompareTo(y.Key1);
+        return c != 0 ? c : x.Key2.CompareTo(y.Key2);
+    };
 
-        public int Compare(BeginEvent x, BeginEvent y)
-        {
-            int c = x.A.sequence.CompareTo(y.A.sequence);
-            if (c == 0) c = x.B.sequence.CompareTo(y.B.sequence);
-            if (c == 0) c = x.Key1.CompareTo(y.Key1);
-            return c != 0 ? c : x.Key2.CompareTo(y.Key2);
-        }
-    }
-
-    private sealed class EndOrder : IComparer<EndNote>
+    private static readonly Comparison<EndNote> EndOrder = static (x, y) =>
     {
-        public static readonly EndOrder Instance = new();
-
-        public int Compare(EndNote x, EndNote y)
-        {
-            int c = x.A.sequence.CompareTo(y.A.sequence);
-            return c != 0 ? c : x.B.sequence.CompareTo(y.B.sequence);
-        }
-    }
+        int c = x.A.sequence.CompareTo(y.A.sequence);
+        return c != 0 ? c : x.B.sequence.CompareTo(y.B.sequence);
+    };
 }

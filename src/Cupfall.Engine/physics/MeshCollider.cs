@@ -15,28 +15,28 @@ public sealed class MeshCollider : Collider
     /// <summary>Use the convex hull of the vertices; required before the body becomes dynamic.</summary>
     public bool convex;
 
-    internal override ShapeSpec Describe() => new(Vector3.Zero, Vector4.Zero, mesh, convex);
+    internal override ShapeConfig Describe() => new(Vector3.Zero, Vector4.Zero, mesh, convex);
 
-    internal bool IsTriangleMesh => appliedSpec.Mesh != null && !appliedSpec.Convex;
+    internal bool IsTriangleMesh => appliedConfig.Mesh != null && !appliedConfig.Convex;
 
-    internal override string? Problem(in ShapeSpec spec, Vector3 scale)
+    internal override string? Problem(in ShapeConfig config, Vector3 scale)
     {
-        if (spec.Mesh == null) return "no mesh is set";
+        if (config.Mesh == null) return "no mesh is set";
         if (!Positive(scale.X) || !Positive(scale.Y) || !Positive(scale.Z)) return $"scale {scale} must be greater than 0 on every axis";
-        return spec.Mesh.Problem(spec.Convex);
+        return config.Mesh.Problem(config.Convex);
     }
 
-    internal override void CreateShapes(in ShapeSpec spec, Vector3 scale, ShapeOffset offset, List<RigidBodyShape> into)
+    internal override void CreateShapes(in ShapeConfig config, Vector3 scale, ShapeOffset offset, List<RigidBodyShape> into)
     {
-        var source = spec.Mesh!.Vertices;
+        var source = config.Mesh!.Vertices;
         var points = new JVector[source.Length];
         for (int i = 0; i < source.Length; i++) points[i] = offset.Apply(source[i] * scale);
-        if (spec.Convex)
+        if (config.Convex)
         {
-            into.Add(new ColliderHull(this, points));
+            into.Add(new PointCloudShape(points));
             return;
         }
-        var triangles = new TriangleMesh(points, spec.Mesh.Triangles, ignoreDegenerated: true);
-        for (int i = 0; i < triangles.Indices.Length; i++) into.Add(new ColliderTriangle(this, triangles, i));
+        var triangles = new TriangleMesh(points, config.Mesh.Triangles, ignoreDegenerated: true);
+        for (int i = 0; i < triangles.Indices.Length; i++) into.Add(new TriangleShape(triangles, i));
     }
 }

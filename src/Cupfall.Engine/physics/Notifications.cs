@@ -1,64 +1,156 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using Cupfall.Engine.Core;
 
 namespace Cupfall.Engine.Physics;
 
+[Flags]
 internal enum PhysicsHook
 {
-    CollisionBegin,
-    CollisionLasting,
-    CollisionEnd,
-    TriggerEnter,
-    TriggerLasting,
-    TriggerExit,
+    None = 0,
+    CollisionBegin = 1,
+    CollisionLasting = 2,
+    CollisionEnd = 4,
+    TriggerEnter = 8,
+    TriggerLasting = 16,
+    TriggerExit = 32,
 }
 
 /// <summary>
-/// Calls a physics hook on every component of a receiving object, disabled ones included. A hook
-/// that throws is reported and the others still run.
+/// The components of one object that override physics hooks. The list is looked at again only
+/// when components were added or removed somewhere in the engine, and rebuilt only when that
+/// happened on this object; until then a check touches nothing but this struct. Most objects
+/// in a busy scene (floors, pegs) listen to nothing and are skipped.
 /// </summary>
-internal static class Notifications
+internal struct Listeners
 {
-    public static void SendCollision(Runtime runtime, SceneObject target, PhysicsHook hook, Collision record)
+    private static readonly ConcurrentDictionary<Type, PhysicsHook> HooksOfType = new();
+
+    private SceneObject? target;
+    private int version;
+    private int checkedAt;
+    private Component? first;
+    private PhysicsHook firstHooks;
+    private Component[]? more;
+    private PhysicsHook[]? moreHooks;
+    private PhysicsHook any;
+
+    /// <summary>Whether anyone on the object overrides the hook, given the engine's count of component changes.</summary>
+    public bool Hear(SceneObject of, PhysicsHook hook, int changes)
     {
-        var list = target.components;
-        for (int i = 0; i < list.Count; i++)
+        if (checkedAt != changes || !ReferenceEquals(of, target))
         {
-            var c = list[i];
-            if (c.IsDestroyed || !c.created || c.inert) continue;
-            try
-            {
-                switch (hook)
-                {
-                    case PhysicsHook.CollisionBegin: c.OnCollisionBegin(record); break;
-                    case PhysicsHook.CollisionLasting: c.OnCollisionLasting(record); break;
-                    default: c.OnCollisionEnd(record); break;
-                }
-            }
-            catch (Exception e) { runtime.ReportException(e); }
+            if (!ReferenceEquals(of, target) || of.componentsVersion != version) Collect(of);
+            checkedAt = changes;
         }
+        return (any & hook) != 0;
     }
 
-    public static void SendTrigger(Runtime runtime, SceneObject target, PhysicsHook hook, Collider other)
+    /// <summary>Calls the hook on every listener, disabled ones included (a destroyed object's components are destroyed too). A hook that throws is reported and the others still run.</summary>
+    public readonly void Send(Runtime runtime, PhysicsHook hook, Collision? record, Collider? other)
     {
-        var list = target.components;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.IsDestroyed || !c.created || c.inert) continue;
-            try
-            {
-                switch (hook)
-                {
-                    case PhysicsHook.TriggerEnter: c.OnTriggerEnter(other); break;
-                    case PhysicsHook.TriggerLasting: c.OnTriggerLasting(other); break;
-                    default: c.OnTriggerExit(other); break;
-                }
-            }
-            catch (Exception e) { runtime.ReportException(e); }
-        }
+        if ((firstHooks & hook) != 0) Call(runtime, first!, hook, record, other);
+        if (more == null) return;
+        for (int i = 0; i < more.Length; i++)
+            if ((moreHooks![i] & hook) != 0) Call(runtime, more[i], hook, record, other);
     }
 
-    /// <summary>The object of a collider's body when that is not the collider's own object.</summary>
+    private static void Call(Runtime runtime, Component c, PhysicsHook hook, Collision? record, Collider? other)
+    {
+        if (c.IsDestroyed || !c.created || c.inert) return;
+        try
+        {
+            switch (hook)
+            {
+                case PhysicsHook.CollisionBegin: c.OnCollisionBegin(record!); break;
+                case PhysicsHook.CollisionLasting: c.OnCollisionLasting(record!); break;
+                case PhysicsHook.CollisionEnd: c.OnCollisionEnd(record!); break;
+                case PhysicsHook.TriggerEnter: c.OnTriggerEnter(other!); break;
+                case PhysicsHook.TriggerLasting: c.OnTriggerLasting(other!); break;
+                default: c.OnTriggerExit(other!); break;
+            }
+        }
+        catch (Exception e) { runtime.ReportException(e); }
+    }
+
+    private void Collect(SceneObject of)
+    {
+        target = of;
+        version = of.componentsVersion;
+        first = null;
+        firstHooks = any = PhysicsHook.None;
+        more = null;
+        moreHooks = null;
+        List<Component>? rest = null;
+        List<PhysicsHook>? restHooks = null;
+        foreach (var c in of.components)
+        {
+            var h = HooksOfType.GetOrAdd(c.GetType(), Overridden);
+            if (h == PhysicsHook.None) continue;
+            any |= h;
+            if (first == null)
+            {
+                first = c;
+                firstHooks = h;
+                continue;
+            }
+            (rest ??= new()).Add(c);
+            (restHooks ??= new()).Add(h);
+        }
+        more = rest?.ToArray();
+        moreHooks = restHooks?.ToArray();
+    }
+
+    private static PhysicsHook Overridden(Type t)
+    {
+        var h = PhysicsHook.None;
+        if (Overrides(t, nameof(Component.OnCollisionBegin), typeof(Collision))) h |= PhysicsHook.CollisionBegin;
+        if (Overrides(t, nameof(Component.OnCollisionLasting), typeof(Collision))) h |= PhysicsHook.CollisionLasting;
+        if (Overrides(t, nameof(Component.OnCollisionEnd), typeof(Collision))) h |= PhysicsHook.CollisionEnd;
+        if (Overrides(t, nameof(Component.OnTriggerEnter), typeof(Collider))) h |= PhysicsHook.TriggerEnter;
+        if (Overrides(t, nameof(Component.OnTriggerLasting), typeof(Collider))) h |= PhysicsHook.TriggerLasting;
+        if (Overrides(t, nameof(Component.OnTriggerExit), typeof(Collider))) h |= PhysicsHook.TriggerExit;
+        return h;
+    }
+
+    private static bool Overrides(Type t, string name, Type argument) =>
+        t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, [argument])?.DeclaringType != typeof(Component);
+}
+
+/// <summary>Who hears a collider's notifications: its own object and, when that is another one, its body's object.</summary>
+internal static class Receivers
+{
     public static SceneObject? BodyObjectBeside(Collider collider, RigidBody? body) =>
-        body is not null && !ReferenceEquals(body.SceneObject, collider.SceneObject) ? body.SceneObject : null;
+        ReferenceEquals(body, collider.body) ? collider.bodyObject
+        : body is not null && !ReferenceEquals(body.SceneObject, collider.SceneObject) ? body.SceneObject : null;
+
+    /// <summary>Whether anyone on the collider's side overrides the hook.</summary>
+    public static bool Hear(Runtime runtime, Collider collider, RigidBody? body, PhysicsHook hook)
+    {
+        int changes = runtime.componentChanges;
+        bool heard = collider.ownListeners.Hear(collider.SceneObject, hook, changes);
+        var beside = BodyObjectBeside(collider, body);
+        return beside != null && collider.bodyListeners.Hear(beside, hook, changes) || heard;
+    }
+
+    /// <summary>Sends to the collider's object, then to its body's object.</summary>
+    public static void Send(Runtime runtime, Collider collider, RigidBody? body, PhysicsHook hook, Collision? record, Collider? other)
+    {
+        int changes = runtime.componentChanges;
+        if (collider.ownListeners.Hear(collider.SceneObject, hook, changes)) collider.ownListeners.Send(runtime, hook, record, other);
+        var beside = BodyObjectBeside(collider, body);
+        if (beside != null && collider.bodyListeners.Hear(beside, hook, changes)) collider.bodyListeners.Send(runtime, hook, record, other);
+    }
+
+    /// <summary>Sends to one object only: the body's when there is a body, else the collider's.</summary>
+    public static void SendToParty(Runtime runtime, Collider collider, RigidBody? body, PhysicsHook hook, Collider other)
+    {
+        int changes = runtime.componentChanges;
+        var beside = BodyObjectBeside(collider, body);
+        if (beside == null)
+        {
+            if (collider.ownListeners.Hear(collider.SceneObject, hook, changes)) collider.ownListeners.Send(runtime, hook, null, other);
+        }
+        else if (collider.bodyListeners.Hear(beside, hook, changes)) collider.bodyListeners.Send(runtime, hook, null, other);
+    }
 }

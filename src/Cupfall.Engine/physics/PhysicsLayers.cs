@@ -69,6 +69,9 @@ internal sealed class LayerTable
 
     public bool Ignores(int a, int b) => IsLayer(a) && IsLayer(b) && (ignored[a] & (1u << b)) != 0;
 
+    /// <summary>Whether any pair of layers is kept apart; the broad phase skips the layer look-up when none is.</summary>
+    public bool AnyIgnored { get; private set; }
+
     public void SetIgnore(int a, int b, bool ignore)
     {
         if (!IsLayer(a) || !IsLayer(b))
@@ -86,6 +89,7 @@ internal sealed class LayerTable
             ignored[a] &= ~(1u << b);
             ignored[b] &= ~(1u << a);
         }
+        AnyIgnored = Array.Exists(ignored, static m => m != 0);
     }
 
     /// <summary>Mask test for a layer number; out-of-range layers are in no mask.</summary>

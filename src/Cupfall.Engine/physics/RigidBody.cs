@@ -12,7 +12,7 @@ namespace Cupfall.Engine.Physics;
 /// where it is put (transform writes and <see cref="MovePosition"/>) and pushes dynamic bodies
 /// out of its way. Configuration changes take effect at the next physics step.
 /// </summary>
-public sealed class RigidBody : Component
+public sealed partial class RigidBody : Component
 {
     private const float DegreesPerRadian = 180f / MathF.PI;
 
@@ -37,6 +37,7 @@ public sealed class RigidBody : Component
     internal int registryIndex = -1;
     internal int depth;
     internal readonly List<Collider> colliders = new(1);
+    internal int childColliders;
     internal int seenVersion;
     private BodySettings settings;
     private bool moving;
@@ -115,9 +116,9 @@ public sealed class RigidBody : Component
         if (!Valid(force, "force") || isKinematic) return;
         switch (mode)
         {
-            case ForceMode.Force: linearPerStep += force / mass; break;
+            case ForceMode.Force: linearPerStep += force / MassInEffect; break;
             case ForceMode.Acceleration: linearPerStep += force; break;
-            case ForceMode.Impulse: linearNow += force / mass; break;
+            case ForceMode.Impulse: linearNow += force / MassInEffect; break;
             default: linearNow += force; break;
         }
         pushed = true;
@@ -140,6 +141,9 @@ public sealed class RigidBody : Component
         pushed = true;
     }
 
+    // A refused mass is never divided by: the last accepted one stands in.
+    private float MassInEffect => Positive(mass) ? mass : settings.Mass > 0 ? settings.Mass : 1;
+
     /// <summary>A kinematic body travels there during the next step, pushing what is in the way; a dynamic one is teleported.</summary>
     public void MovePosition(Vector3 position)
     {
@@ -157,162 +161,11 @@ public sealed class RigidBody : Component
 
     protected internal override void OnDisabled() => world?.Remove(this);
 
-    // ---- driven by the physics world ----
-
-    internal bool Kinematic => settings.Kinematic;
-
-    /// <summary>Creates the Jitter2 body at the transform's placement.</summary>
-    internal JBody CreateCarrier(Jitter2.World jitter)
-    {
-        var t = Transform;
-        var b = jitter.CreateRigidBody();
-        b.Position = t.Position;
-        b.Orientation = t.Rotation;
-        b.Tag = this;
-        settings = default;
-        settings.Mass = 1;
-        seenVersion = t.Version;
-        carrier = b;
-        ApplySettings(SceneObject.Runtime.Time.FixedDeltaTime);
-        if (!settings.Kinematic)
-        {
-            b.Velocity = startVelocity;
-            b.AngularVelocity = startAngularVelocity / DegreesPerRadian;
-        }
-        startVelocity = startAngularVelocity = Vector3.Zero;
-        return b;
-    }
-
-    internal void ForgetCarrier()
-    {
-        carrier = null;
-        colliders.Clear();
-        moving = false;
-        ClearPending();
-    }
-
-    /// <summary>Mass and inertia after the shapes changed. Triangle meshes have no volume, so a body carrying one gets a unit inertia.</summary>
-    internal void UpdateMass()
-    {
-        var b = carrier!;
-        foreach (var c in colliders)
-        {
-            if (c is MeshCollider { IsTriangleMesh: true })
-            {
-                b.SetMassInertia(JSymmetricMatrix.Identity, settings.Mass, false);
-                return;
-            }
-        }
-        b.SetMassInertia(settings.Mass);
-    }
-
-    /// <summary>
-    /// Before a step: placement written in code, moves, pending forces and gravity. Gravity is
-    /// added here rather than by Jitter2, which integrates it from the previous step's state and
-    /// so would act one step late after a body is created, turns dynamic or has its flag changed.
-    /// </summary>
-    internal void BeforeStep(float h, Vector3 gravity)
-    {
-        var b = carrier!;
-        var t = Transform;
-        bool placed = t.Version != seenVersion;
-        if (placed) depth = Depth(t);
-        if (settings.Kinematic)
-        {
-            var target = moveTarget ?? (placed ? t.Position : (Vector3)b.Position);
-            var turn = turnTarget ?? (placed ? t.Rotation : (Quaternion)b.Orientation);
-            var v = (target - (Vector3)b.Position) / h;
-            var w = AngularStep(b.Orientation, turn) / h;
-            moving = v != Vector3.Zero || w != Vector3.Zero;
-            if ((Vector3)b.Velocity != v) b.Velocity = v;
-            if ((Vector3)b.AngularVelocity != w) b.AngularVelocity = w;
-        }
-        else
-        {
-            if (placed || moveTarget.HasValue) b.Position = moveTarget ?? t.Position;
-            if (placed || turnTarget.HasValue) b.Orientation = turnTarget ?? t.Rotation;
-            if (pushed)
-            {
-                b.Velocity = (Vector3)b.Velocity + linearPerStep * h + linearNow;
-                var torque = torquePerStep * h + torqueNow;
-                var inverseInertia = b.Data.InverseInertiaWorld;
-                var spin = (Vector3)JVector.Transform(torque, inverseInertia) + angularPerStep * h + angularNow;
-                b.AngularVelocity = (Vector3)b.AngularVelocity + spin;
-            }
-            bool wake = pushed || placed || moveTarget.HasValue || turnTarget.HasValue || settings.Woken;
-            if (wake) b.SetActivationState(true);
-            if (settings.Gravity && (wake || b.IsActive)) b.Data.Velocity = (Vector3)b.Data.Velocity + gravity * h;
-        }
-        settings.Woken = false;
-        ClearPending();
-        seenVersion = t.Version;
-    }
-
-    /// <summary>Copies the simulated placement to the transform; bodies asleep or standing still are left alone.</summary>
-    internal void WriteBack()
-    {
-        var b = carrier!;
-        if (settings.Kinematic ? !moving : !b.IsActive) return;
-        var t = Transform;
-        t.Position = b.Position;
-        t.Rotation = b.Orientation;
-        seenVersion = t.Version;
-        foreach (var c in colliders) c.seenVersion = c.Transform.Version;
-    }
-
-    /// <summary>Applies configuration fields changed since the last step and says what changed.</summary>
-    internal SettingsChange ApplySettings(float h)
-    {
-        var b = carrier!;
-        var change = SettingsChange.None;
-        if (isKinematic != settings.Kinematic || !settings.Applied)
-        {
-            if (isKinematic != settings.Kinematic) change |= SettingsChange.Motion;
-            settings.Kinematic = isKinematic;
-            b.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-            if (isKinematic)
-            {
-                b.Velocity = JVector.Zero;
-                b.AngularVelocity = JVector.Zero;
-            }
-            settings.Woken = true;
-        }
-        if (useGravity != settings.Gravity || !settings.Applied)
-        {
-            settings.Gravity = useGravity;
-            b.AffectedByGravity = false;
-            settings.Woken = true;
-        }
-        if (continuousCollision != settings.Continuous || !settings.Applied)
-        {
-            settings.Continuous = continuousCollision;
-            b.EnableCcd = continuousCollision;
-        }
-        if (!mass.Equals(settings.MassSeen) || !settings.Applied)
-        {
-            settings.MassSeen = mass;
-            if (Positive(mass)) { settings.Mass = mass; change |= SettingsChange.Mass; }
-            else Log.Error($"RigidBody on '{Name}': mass {mass} must be greater than 0; keeping {settings.Mass}");
-        }
-        if (!drag.Equals(settings.DragSeen) || !angularDrag.Equals(settings.AngularDragSeen) || h != settings.Step || !settings.Applied)
-        {
-            settings.DragSeen = drag;
-            settings.AngularDragSeen = angularDrag;
-            settings.Step = h;
-            if (!(drag >= 0) || !float.IsFinite(drag)) Log.Error($"RigidBody on '{Name}': drag {drag} must be 0 or more");
-            else settings.Drag = drag;
-            if (!(angularDrag >= 0) || !float.IsFinite(angularDrag)) Log.Error($"RigidBody on '{Name}': angular drag {angularDrag} must be 0 or more");
-            else settings.AngularDrag = angularDrag;
-            b.Damping = (Damping(settings.Drag, h), Damping(settings.AngularDrag, h));
-        }
-        settings.Applied = true;
-        return change;
-    }
-
     private void NoteOwnPlacement()
     {
         seenVersion = Transform.Version;
-        foreach (var c in colliders) c.seenVersion = c.Transform.Version;
+        foreach (var c in colliders)
+            if (!c.sharesBodyTransform) c.seenVersion = c.Transform.Version;
     }
 
     private void ClearPending()
@@ -331,41 +184,4 @@ public sealed class RigidBody : Component
     }
 
     private static bool Positive(float v) => v > 0 && float.IsFinite(v);
-
-    // The fraction of velocity one step removes, so that v becomes v / (1 + drag · h).
-    private static float Damping(float drag, float h) => drag * h / (1 + drag * h);
-
-    /// <summary>The rotation vector (radians) that turns <paramref name="from"/> into <paramref name="to"/> by the shorter way.</summary>
-    private static Vector3 AngularStep(Quaternion from, Quaternion to)
-    {
-        var d = to * Quaternion.Conjugate(from);
-        if (d.W < 0) d = -d;
-        var axis = new Vector3(d.X, d.Y, d.Z);
-        float sinHalf = axis.Length();
-        if (sinHalf < 1e-7f) return Vector3.Zero;
-        float angle = 2 * MathF.Atan2(sinHalf, d.W);
-        return axis / sinHalf * angle;
-    }
-
-    private static int Depth(Transform t)
-    {
-        int d = 0;
-        for (var p = t.Parent; p != null; p = p.Parent) d++;
-        return d;
-    }
-
-    [Flags]
-    internal enum SettingsChange
-    {
-        None = 0,
-        Mass = 1,
-        Motion = 2,
-    }
-
-    /// <summary>The configuration last seen and the values in effect (bad values are refused and the previous one kept).</summary>
-    private struct BodySettings
-    {
-        public bool Applied, Kinematic, Gravity, Continuous, Woken;
-        public float Mass, MassSeen, Drag, DragSeen, AngularDrag, AngularDragSeen, Step;
-    }
 }

@@ -9,13 +9,13 @@ public sealed class SphereCollider : Collider
     public Vector3 center;
     public float radius = 0.5f;
 
-    internal override ShapeSpec Describe() => new(center, new Vector4(radius, 0, 0, 0), null, false);
+    internal override ShapeConfig Describe() => new(center, new Vector4(radius, 0, 0, 0), null, false);
 
-    internal override string? Problem(in ShapeSpec spec, Vector3 scale) =>
-        !Finite(spec.Center) ? $"center {spec.Center} is not a finite position"
-        : !Positive(spec.Size.X * MaxComponent(scale)) ? $"radius {spec.Size.X} at scale {scale} must be greater than 0"
+    internal override string? Problem(in ShapeConfig config, Vector3 scale) =>
+        !Finite(config.Center) ? $"center {config.Center} is not a finite position"
+        : !Positive(config.Size.X * MaxComponent(scale)) ? $"radius {config.Size.X} at scale {scale} must be greater than 0"
         : null;
 
-    internal override void CreateShapes(in ShapeSpec spec, Vector3 scale, ShapeOffset offset, List<RigidBodyShape> into) =>
-        into.Add(offset.Wrap(this, new ColliderSphere(this, spec.Size.X * MaxComponent(scale))));
+    internal override void CreateShapes(in ShapeConfig config, Vector3 scale, ShapeOffset offset, List<RigidBodyShape> into) =>
+        into.Add(offset.Wrap(new SphereShape(config.Size.X * MaxComponent(scale))));
 }

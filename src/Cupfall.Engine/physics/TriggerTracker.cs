@@ -83,13 +83,14 @@ internal sealed class TriggerTracker
             world.Jitter.DynamicTree.Query(ref sink, in box);
             foreach (var proxy in candidates)
             {
-                if (proxy is not IColliderShape { Owner: var c } || c.queryStamp == stamp || !Eligible(t, c)) continue;
+                var c = ShapeOwners.Of(proxy, world.ShapeOwners);
+                if (c is null || c.queryStamp == stamp || !Eligible(t, c)) continue;
                 if (!Overlap(shape, (RigidBodyShape)proxy)) continue;
                 c.queryStamp = stamp;
                 found.Add(c);
             }
         }
-        found.Sort(ColliderOrder.Instance);
+        found.Sort(ColliderOrder.BySequence);
 
         var inside = state.Inside;
         int i = 0, j = 0;
@@ -129,12 +130,8 @@ internal sealed class TriggerTracker
 
     private void Send(in TriggerNote note, PhysicsHook hook)
     {
-        var own = note.Trigger.SceneObject;
-        if (!own.IsDestroyed) Notifications.SendTrigger(runtime, own, hook, note.Other);
-        var beside = Notifications.BodyObjectBeside(note.Trigger, note.TriggerBody);
-        if (beside is { IsDestroyed: false }) Notifications.SendTrigger(runtime, beside, hook, note.Other);
-        var otherSide = note.OtherBody?.SceneObject ?? note.Other.SceneObject;
-        if (!otherSide.IsDestroyed) Notifications.SendTrigger(runtime, otherSide, hook, note.Trigger);
+        Receivers.Send(runtime, note.Trigger, note.TriggerBody, hook, null, note.Other);
+        Receivers.SendToParty(runtime, note.Other, note.OtherBody, hook, note.Trigger);
     }
 
     /// <summary>A trigger notification; bodies are kept so an exit can still be delivered after its collider left.</summary>
@@ -150,9 +147,8 @@ internal readonly struct ProxySink(List<IDynamicTreeProxy> into) : Jitter2.DataS
     public void Add(in IDynamicTreeProxy item) => into.Add(item);
 }
 
-internal sealed class ColliderOrder : IComparer<Collider>
+/// <summary>Sorting by registration order. A comparison delegate, unlike a comparer object, sorts without allocating.</summary>
+internal static class ColliderOrder
 {
-    public static readonly ColliderOrder Instance = new();
-
-    public int Compare(Collider? x, Collider? y) => x!.sequence.CompareTo(y!.sequence);
+    public static readonly Comparison<Collider> BySequence = static (x, y) => x.sequence.CompareTo(y.sequence);
 }

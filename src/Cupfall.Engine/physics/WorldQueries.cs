@@ -21,7 +21,7 @@ internal sealed class WorldQueries
     public WorldQueries(PhysicsWorld world)
     {
         this.world = world;
-        rayAccepts = proxy => proxy is IColliderShape { Owner: var c } && Accepts(c, rayMask, rayTriggers);
+        rayAccepts = proxy => ShapeOwners.Of(proxy, world.ShapeOwners) is { } c && Accepts(c, rayMask, rayTriggers);
         rayStartsOutside = result => result.Normal != JVector.Zero;
     }
 
@@ -43,7 +43,8 @@ internal sealed class WorldQueries
         var sphere = SupportPrimitives.CreateSphere(radius);
         foreach (var proxy in candidates)
         {
-            if (proxy is not IColliderShape { Owner: var c } || c.queryStamp == stamp || !Accepts(c, layerMask, includeTriggers)) continue;
+            var c = ShapeOwners.Of(proxy, world.ShapeOwners);
+            if (c is null || c.queryStamp == stamp || !Accepts(c, layerMask, includeTriggers)) continue;
             var shape = (RigidBodyShape)proxy;
             var body = shape.RigidBody;
             JVector position = (Vector3)body.Position - center;
@@ -63,7 +64,7 @@ internal sealed class WorldQueries
         rayTriggers = includeTriggers;
         if (!world.Jitter.DynamicTree.RayCast(ray.Origin, ray.Direction, maxDistance, rayAccepts, rayStartsOutside, out var proxy, out var normal, out float lambda))
             return false;
-        hit = new RaycastHit(((IColliderShape)proxy!).Owner, ray.GetPoint(lambda), Vector3.Normalize(normal), lambda);
+        hit = new RaycastHit(ShapeOwners.Of(proxy!, world.ShapeOwners)!, ray.GetPoint(lambda), Vector3.Normalize(normal), lambda);
         return true;
     }
 
@@ -79,7 +80,8 @@ internal sealed class WorldQueries
         world.Jitter.DynamicTree.Query(ref sink, in origin, in direction);
         foreach (var proxy in candidates)
         {
-            if (proxy is not IColliderShape { Owner: var c } || !Accepts(c, layerMask, includeTriggers)) continue;
+            var c = ShapeOwners.Of(proxy, world.ShapeOwners);
+            if (c is null || !Accepts(c, layerMask, includeTriggers)) continue;
             var shape = (RigidBodyShape)proxy;
             if (!shape.RayCast(in origin, in direction, out var normal, out float lambda) || lambda >= maxDistance || normal == JVector.Zero) continue;
             int known = IndexOf(c);

@@ -131,6 +131,23 @@ public sealed class CollisionNotificationTests
     }
 
     [Fact]
+    public void Component_added_or_removed_mid_contact_starts_or_stops_hearing_it()
+    {
+        var rt = NewRuntime();
+        var floor = Floor();
+        Ball(new Vector3(0, 0.49f, 0));
+        rt.Steps(5);
+        var log = floor.SceneObject.AddComponent<HitLog>();
+        rt.Steps(3);
+        Assert.Equal(["lasting", "lasting", "lasting"], log.Kinds);
+        Component.DestroyImmediate(log);
+        var second = floor.SceneObject.AddComponent<HitLog>();
+        rt.Steps(2);
+        Assert.Equal(3, log.Notes.Count);
+        Assert.Equal(2, second.Count("lasting"));
+    }
+
+    [Fact]
     public void Destroying_a_body_mid_contact_ends_the_contact_for_the_other_party()
     {
         var rt = NewRuntime();

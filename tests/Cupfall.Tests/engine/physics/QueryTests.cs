@@ -105,6 +105,27 @@ public sealed class QueryTests
         Assert.NotNull(rt);
     }
 
+    [Fact]
+    public void Queries_tell_apart_the_colliders_of_one_body()
+    {
+        var rt = NewRuntime();
+        var body = new SceneObject("body");
+        body.AddComponent<RigidBody>().useGravity = false;
+        foreach (var (name, x, trigger) in new[] { ("near", 2f, false), ("far", 4f, false), ("sensor", 6f, true) })
+        {
+            var part = new SceneObject(name);
+            part.Transform.SetParent(body.Transform, false);
+            part.Transform.LocalPosition = new Vector3(x, 0, 0);
+            var s = part.AddComponent<SphereCollider>();
+            s.radius = 0.5f;
+            s.isTrigger = trigger;
+        }
+        rt.Steps(1);
+        Assert.Equal(["near", "far", "sensor"], PhysicsQuery.RaycastAll(new Ray(Vector3.Zero, Vector3.UnitX)).Select(h => h.Collider.Name));
+        Assert.Equal(["far"], PhysicsQuery.OverlapSphere(new Vector3(4, 0, 0), 0.6f).Select(c => c.Name));
+        Assert.All(PhysicsQuery.RaycastAll(new Ray(Vector3.Zero, Vector3.UnitX)), h => Assert.Equal("body", h.Transform.Name));
+    }
+
     public static TheoryData<Vector3, Vector3, bool, float> PlaneRays => new()
     {
         { new Vector3(0, 5, 0), -Vector3.UnitY, true, 5 },

@@ -47,6 +47,20 @@ public sealed class RestingAndMotionTests
     }
 
     [Fact]
+    public void Many_balls_on_all_threads_come_to_rest_with_their_transforms_written()
+    {
+        var rt = NewRuntime();
+        var world = PhysicsWorld.Of(rt);
+        world.MultiThreaded = true;
+        world.Deterministic = false;
+        Floor(width: 40);
+        var balls = Enumerable.Range(0, 300).Select(i => Ball(new Vector3(i % 20 - 10, 1 + i / 20 * 0.01f, i / 20 - 7), 0.25f)).ToList();
+        rt.Steps(80);
+        Assert.All(balls, b => Assert.Equal(0.24f, b.Transform.Position.Y, 0.02f));
+        Assert.All(balls, b => Assert.Equal(b.Position, b.Transform.Position));
+    }
+
+    [Fact]
     public void Transform_written_in_code_moves_a_static_collider_at_the_next_step()
     {
         var rt = NewRuntime();
@@ -95,6 +109,28 @@ public sealed class RestingAndMotionTests
         Assert.Equal(2 * expected, ball.Velocity.X, 1e-4f);
         rt.Steps(1);
         Assert.Equal(2 * expected, ball.Velocity.X, 1e-4f);
+    }
+
+    [Fact]
+    public void Gravity_flag_and_world_gravity_changes_act_from_the_next_step_exactly()
+    {
+        var rt = NewRuntime();
+        var ball = Ball(new Vector3(0, 50, 0));
+        ball.drag = 0;
+        rt.Steps(1);
+        Assert.Equal(-9.81f * Step, ball.Velocity.Y, 1e-5f);
+        float Change(Action act)
+        {
+            act();
+            float before = ball.Velocity.Y;
+            rt.Steps(1);
+            return ball.Velocity.Y - before;
+        }
+        Assert.Equal(0, Change(() => ball.useGravity = false), 1e-5f);
+        Assert.Equal(0, Change(() => { }), 1e-5f);
+        Assert.Equal(-9.81f * Step, Change(() => ball.useGravity = true), 1e-5f);
+        Assert.Equal(-20f * Step, Change(() => PhysicsWorld.Of(rt).Gravity = new Vector3(0, -20, 0)), 1e-5f);
+        Assert.Equal(-20f * Step, Change(() => { }), 1e-5f);
     }
 
     [Fact]
@@ -148,6 +184,24 @@ public sealed class RestingAndMotionTests
         rt.Steps(1);
         Assert.Equal(Vector3.Zero, body.Velocity);
         Assert.Equal(0.2f, o.Transform.Position.X, 0.0001f);
+    }
+
+    [Fact]
+    public void Kinematic_move_rotation_turns_the_body_over_one_step()
+    {
+        var rt = NewRuntime();
+        var o = new SceneObject("paddle");
+        var body = o.AddComponent<RigidBody>();
+        body.isKinematic = true;
+        o.AddComponent<BoxCollider>();
+        rt.Steps(1);
+        var target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        body.MoveRotation(target);
+        rt.Steps(1);
+        Assert.True(MathF.Abs(Quaternion.Dot(target, o.Transform.Rotation)) > 0.9999f, $"rotation {o.Transform.Rotation}");
+        Assert.Equal(90 / Step, body.AngularVelocity.Y, 1f);
+        rt.Steps(1);
+        Assert.Equal(Vector3.Zero, body.AngularVelocity);
     }
 
     [Fact]

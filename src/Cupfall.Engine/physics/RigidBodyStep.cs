@@ -1,0 +1,224 @@
+using System.Numerics;
+using Cupfall.Engine.Core;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Cupfall.Engine.Physics;
+
+/// <summary>
+/// The rigid body's side of a physics step: its Jitter2 body, configuration taken over before
+/// the step, placement and forces applied, the simulated placement written back after it.
+/// </summary>
+public sealed partial class RigidBody
+{
+    internal bool Kinematic => settings.Kinematic;
+
+    /// <summary>Creates the Jitter2 body at the transform's placement.</summary>
+    internal JBody CreateCarrier(Jitter2.World jitter)
+    {
+        var t = Transform;
+        var b = jitter.CreateRigidBody();
+        b.Position = t.Position;
+        b.Orientation = t.Rotation;
+        b.Tag = this;
+        depth = Depth(t);
+        settings = default;
+        settings.Mass = 1;
+        seenVersion = t.Version;
+        carrier = b;
+        ApplySettings(SceneObject.Runtime.Time.FixedDeltaTime);
+        if (!settings.Kinematic)
+        {
+            b.Velocity = startVelocity;
+            b.AngularVelocity = startAngularVelocity / DegreesPerRadian;
+        }
+        startVelocity = startAngularVelocity = Vector3.Zero;
+        return b;
+    }
+
+    internal void ForgetCarrier()
+    {
+        carrier = null;
+        colliders.Clear();
+        childColliders = 0;
+        moving = false;
+        ClearPending();
+    }
+
+    /// <summary>Mass and inertia after the shapes changed. Triangle meshes have no volume, so a body carrying one gets a unit inertia.</summary>
+    internal void UpdateMass()
+    {
+        var b = carrier!;
+        foreach (var c in colliders)
+        {
+            if (c is MeshCollider { IsTriangleMesh: true })
+            {
+                b.SetMassInertia(JSymmetricMatrix.Identity, settings.Mass, false);
+                return;
+            }
+        }
+        b.SetMassInertia(settings.Mass);
+    }
+
+    /// <summary>
+    /// Before a step: placement written in code, moves and pending forces. Jitter2 integrates
+    /// gravity from the state at the end of the previous step, so a body that just became
+    /// dynamic, or whose gravity flag or world gravity just changed, gets the difference here,
+    /// and the change takes effect in this step as it should.
+    /// </summary>
+    internal void BeforeStep(float h, Vector3 gravity, Vector3 gravityChange)
+    {
+        var b = carrier!;
+        var t = Transform;
+        bool placed = t.Version != seenVersion;
+        if (placed)
+        {
+            int d = Depth(t);
+            if (d != depth)
+            {
+                depth = d;
+                world!.BodyOrderChanged();
+            }
+            seenVersion = t.Version;
+        }
+        if (settings.Kinematic)
+        {
+            var target = moveTarget ?? (placed ? t.Position : (Vector3)b.Position);
+            var turn = turnTarget ?? (placed ? t.Rotation : (Quaternion)b.Orientation);
+            var v = (target - (Vector3)b.Position) / h;
+            var w = AngularStep(b.Orientation, turn) / h;
+            bool wasMoving = moving;
+            moving = v != Vector3.Zero || w != Vector3.Zero;
+            if (moving || wasMoving)
+            {
+                b.Velocity = v;
+                b.AngularVelocity = w;
+            }
+        }
+        else
+        {
+            if (placed || moveTarget.HasValue) b.Position = moveTarget ?? t.Position;
+            if (placed || turnTarget.HasValue) b.Orientation = turnTarget ?? t.Rotation;
+            if (pushed)
+            {
+                b.Velocity = (Vector3)b.Velocity + linearPerStep * h + linearNow;
+                var torque = torquePerStep * h + torqueNow;
+                var spin = (Vector3)JVector.Transform(torque, b.Data.InverseInertiaWorld) + angularPerStep * h + angularNow;
+                b.AngularVelocity = (Vector3)b.AngularVelocity + spin;
+            }
+            var lag = settings.GravityLag * gravity + (settings.Gravity ? gravityChange : Vector3.Zero);
+            if (lag != Vector3.Zero) b.Velocity = (Vector3)b.Velocity + lag * h;
+            if (pushed || placed || moveTarget.HasValue || turnTarget.HasValue || settings.Woken) b.SetActivationState(true);
+        }
+        settings.GravityLag = 0;
+        settings.Woken = false;
+        if (pushed || moveTarget.HasValue || turnTarget.HasValue) ClearPending();
+    }
+
+    /// <summary>Copies the simulated placement to the transform; bodies asleep or standing still are left alone.</summary>
+    internal void WriteBack()
+    {
+        var b = carrier!;
+        if (settings.Kinematic ? !moving : !b.IsActive) return;
+        var t = Transform;
+        t.Position = b.Position;
+        t.Rotation = b.Orientation;
+        seenVersion = t.Version;
+        if (childColliders == 0) return;
+        foreach (var c in colliders)
+            if (!c.sharesBodyTransform) c.seenVersion = c.Transform.Version;
+    }
+
+    /// <summary>Applies configuration fields changed since the last step and says what changed.</summary>
+    internal SettingsChange ApplySettings(float h)
+    {
+        var b = carrier!;
+        var change = SettingsChange.None;
+        bool gravityFlips = settings.Applied && useGravity != settings.Gravity;
+        if (isKinematic != settings.Kinematic || !settings.Applied)
+        {
+            if (isKinematic != settings.Kinematic) change |= SettingsChange.Motion;
+            settings.Kinematic = isKinematic;
+            b.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            if (isKinematic)
+            {
+                b.Velocity = JVector.Zero;
+                b.AngularVelocity = JVector.Zero;
+            }
+            // Jitter2 drops the gravity it had integrated ahead whenever the motion type is set.
+            settings.GravityLag = !isKinematic && useGravity ? 1 : 0;
+            gravityFlips = false;
+            settings.Woken = true;
+        }
+        if (useGravity != settings.Gravity || !settings.Applied)
+        {
+            settings.Gravity = useGravity;
+            b.AffectedByGravity = useGravity;
+            if (gravityFlips && !settings.Kinematic) settings.GravityLag = useGravity ? 1 : -1;
+            settings.Woken = true;
+        }
+        if (continuousCollision != settings.Continuous || !settings.Applied)
+        {
+            settings.Continuous = continuousCollision;
+            b.EnableCcd = continuousCollision;
+        }
+        if (!mass.Equals(settings.MassSeen) || !settings.Applied)
+        {
+            settings.MassSeen = mass;
+            if (Positive(mass)) { settings.Mass = mass; change |= SettingsChange.Mass; }
+            else Log.Error($"RigidBody on '{Name}': mass {mass} must be greater than 0; keeping {settings.Mass}");
+        }
+        if (!drag.Equals(settings.DragSeen) || !angularDrag.Equals(settings.AngularDragSeen) || h != settings.Step || !settings.Applied)
+        {
+            settings.DragSeen = drag;
+            settings.AngularDragSeen = angularDrag;
+            settings.Step = h;
+            if (!(drag >= 0) || !float.IsFinite(drag)) Log.Error($"RigidBody on '{Name}': drag {drag} must be 0 or more");
+            else settings.Drag = drag;
+            if (!(angularDrag >= 0) || !float.IsFinite(angularDrag)) Log.Error($"RigidBody on '{Name}': angular drag {angularDrag} must be 0 or more");
+            else settings.AngularDrag = angularDrag;
+            b.Damping = (Damping(settings.Drag, h), Damping(settings.AngularDrag, h));
+        }
+        settings.Applied = true;
+        return change;
+    }
+
+    // The fraction of velocity one step removes, so that v becomes v / (1 + drag · h).
+    private static float Damping(float drag, float h) => drag * h / (1 + drag * h);
+
+    /// <summary>The rotation vector (radians) that turns <paramref name="from"/> into <paramref name="to"/> by the shorter way.</summary>
+    private static Vector3 AngularStep(Quaternion from, Quaternion to)
+    {
+        var d = to * Quaternion.Conjugate(from);
+        if (d.W < 0) d = -d;
+        var axis = new Vector3(d.X, d.Y, d.Z);
+        float sinHalf = axis.Length();
+        if (sinHalf < 1e-7f) return Vector3.Zero;
+        float angle = 2 * MathF.Atan2(sinHalf, d.W);
+        return axis / sinHalf * angle;
+    }
+
+    private static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var p = t.Parent; p != null; p = p.Parent) d++;
+        return d;
+    }
+
+    [Flags]
+    internal enum SettingsChange
+    {
+        None = 0,
+        Mass = 1,
+        Motion = 2,
+    }
+
+    /// <summary>The configuration last seen and the values in effect (bad values are refused and the previous one kept).</summary>
+    private struct BodySettings
+    {
+        public bool Applied, Kinematic, Gravity, Continuous, Woken;
+        public float GravityLag;
+        public float Mass, MassSeen, Drag, DragSeen, AngularDrag, AngularDragSeen, Step;
+    }
+}
