@@ -84,6 +84,17 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void Script_positions_scale_to_a_smaller_screen()
+    {
+        var rt = new Cupfall.Engine.Core.Runtime();
+        rt.Logger.EchoToConsole = false;
+        rt.Input.ScreenSize = new System.Numerics.Vector2(360, 640);
+        rt.InputSource = new ScriptedInput(InputScript.Parse(["0 down 100 200"], "s.txt"));
+        rt.RunFrame(0.02f);
+        Assert.Equal(new System.Numerics.Vector2(50, 100), rt.Input.PointerPosition);
+    }
+
+    [Fact]
     public void A_call_to_a_non_operation_stops_the_run_with_code_2()
     {
         string script = Path.Combine(dir, "s.txt");
