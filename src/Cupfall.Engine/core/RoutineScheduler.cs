@@ -104,11 +104,6 @@ public sealed class RoutineScheduler
     /// <summary>Stops every routine of the components on one object.</summary>
     internal static void StopAllOn(SceneObject obj)
     {
-        foreach (var c in obj.components)
-        {
-            if (c.routines == null) continue;
-            foreach (var r in c.routines) r.Stop();
-            c.routines.Clear();
-        }
+        foreach (var c in obj.components) c.StopAllRoutines();
     }
 }

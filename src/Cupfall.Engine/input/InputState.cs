@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cupfall.Engine.Maths;
 
 namespace Cupfall.Engine.Input;
 
@@ -139,11 +140,8 @@ public sealed class InputState
         float target = AxisTarget(name);
         float value = GetAxis(name);
         if (target != 0 && value != 0 && MathF.Sign(target) != MathF.Sign(value)) value = 0;
-        value = target != 0 ? MoveToward(value, target, 3 * udt) : MoveToward(value, 0, 3 * udt);
+        value = Scalars.MoveTowards(value, target, 3 * udt);
         if (MathF.Abs(value) < 0.001f) value = 0;
         axes[name] = value;
     }
-
-    private static float MoveToward(float v, float target, float step) =>
-        MathF.Abs(target - v) <= step ? target : v + MathF.Sign(target - v) * step;
 }
