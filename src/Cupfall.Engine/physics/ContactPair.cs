@@ -22,6 +22,9 @@ internal sealed class ContactPair
     public int BeganInStep;
     public int BeginNote;
     public int LastingStep;
+
+    /// <summary>The step in which this pair was found due for a lasting notification.</summary>
+    public int DueStep;
     public int Generation;
 
     /// <summary>Whether anyone on either side listens to lasting contacts, as of the engine's component-change count in <see cref="HeardAt"/>.</summary>

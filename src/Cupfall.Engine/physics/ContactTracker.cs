@@ -2,6 +2,8 @@ using System.Numerics;
 using Cupfall.Engine.Core;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
+using Parallel = Jitter2.Parallelization.Parallel;
+using ThreadPool = Jitter2.Parallelization.ThreadPool;
 
 namespace Cupfall.Engine.Physics;
 
@@ -39,10 +41,16 @@ internal sealed class ContactTracker
     // Predicted contacts closed to within this gap have met; Jitter2 drops any that end the step farther apart.
     private const float MetWithin = 0.002f;
 
+    private readonly Action<Parallel.Batch> markDueBatch;
+
     public ContactTracker(PhysicsWorld world, Runtime runtime)
     {
         this.world = world;
         this.runtime = runtime;
+        markDueBatch = batch =>
+        {
+            for (int i = batch.Start; i < batch.End; i++) MarkDue(pairs[i]);
+        };
     }
 
     /// <summary>Listens to a Jitter2 body's contact events; each pair is taken from its first body only.</summary>
@@ -306,13 +314,15 @@ internal sealed class ContactTracker
     private void SendLasting()
     {
         int changes = runtime.componentChanges;
+        // Which pairs are due reads only contact data, so many threads can find them; sending stays in order.
+        if (world.MultiThreaded && pairs.Count >= ParallelFrom) Parallel.ForBatch(0, pairs.Count, ThreadPool.Instance.ThreadCount, markDueBatch, true);
+        else foreach (var pair in pairs) MarkDue(pair);
         for (int i = 0; i < pairs.Count; i++)
         {
             var pair = pairs[i];
             if (pair.LastingStep == step) continue;
             pair.LastingStep = step;
-            // A lasting record always has a contact to read: a pair whose points are gone says nothing until it ends.
-            if (!pair.Touching || pair.BeganInStep == step || !pair.HasContacts()) continue;
+            if (pair.DueStep != step) continue;
             if (pair.HeardAt != changes)
             {
                 pair.HeardByA = Receivers.Hear(runtime, pair.A, pair.A.body, PhysicsHook.CollisionLasting);
@@ -338,6 +348,14 @@ internal sealed class ContactTracker
             }
             if (closed != closedBefore) i = -1;
         }
+    }
+
+    private const int ParallelFrom = 256;
+
+    // A lasting record always has a contact to read: a pair whose points are gone says nothing until it ends.
+    private void MarkDue(ContactPair pair)
+    {
+        if (pair.Touching && pair.BeganInStep != step && pair.HasContacts()) pair.DueStep = step;
     }
 
     private void SendEnd(in EndNote note)
