@@ -1,5 +1,5 @@
 using System.Numerics;
-using Cupfall.App;
+using Cupfall.App.Session;
 using Cupfall.Engine.Content;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Physics;
@@ -30,7 +30,7 @@ public sealed class BallMultiplierTests
         var levelSettings = new SceneObject("Level Settings");
         settings = levelSettings.AddComponent<CpiSettings>();
         levelSettings.AddComponent<ColorsManager>().MaterialsList.AddRange(palette);
-        template = new ContentLibrary(GameRun.ContentFolder, GameSetup.Registry()).LoadTemplate("templates/ball.template").Root.GetComponent<GameBall>()!;
+        template = new ContentLibrary(GameRun.ContentFolder, GameContent.Registry()).LoadTemplate("templates/ball.template").Root.GetComponent<GameBall>()!;
         template.GetComponent<RigidBody>()!.drag = 0; // so a push stays as it was given
     }
 

@@ -1,4 +1,4 @@
-using Cupfall.App;
+using Cupfall.App.Session;
 using Cupfall.App.Headless;
 using Cupfall.Engine.Content;
 using Cupfall.Game.Player;
@@ -34,12 +34,12 @@ public sealed class LevelSetTests
     public void A_saved_grid_holds_one_blocker_for_each_set_cell_where_its_cell_says(string file, string path)
     {
         _ = new Cupfall.Engine.Core.Runtime { Logger = { EchoToConsole = false } };
-        var roots = new ContentLibrary(GameRun.ContentFolder, GameSetup.Registry()).LoadScene(file);
+        var roots = new ContentLibrary(GameRun.ContentFolder, GameContent.Registry()).LoadScene(file);
         var grid = ObjectPaths.Resolve("/" + path, null, roots)!.GetComponent<TableBlockers>()!;
         var cells = new List<(int, int)>();
         for (int r = 0; r < grid.BlockersMatrix.GetLength(0); r++)
-        for (int c = 0; c < grid.BlockersMatrix.GetLength(1); c++)
-            if (grid.BlockersMatrix[r, c]) cells.Add((r, c));
+            for (int c = 0; c < grid.BlockersMatrix.GetLength(1); c++)
+                if (grid.BlockersMatrix[r, c]) cells.Add((r, c));
         Assert.Equal((grid.BlockersMatrix.GetLength(0), grid.BlockersMatrix.GetLength(1)), (grid.rows, grid.columns));
         Assert.Equal(cells.Select(rc => grid.SetPositions(rc.Item1, rc.Item2)), grid.spawnedPredfabs.Select(b => b.Transform.LocalPosition));
         Assert.All(grid.spawnedPredfabs, b => Assert.Same(grid.Transform, b.Transform.Parent));

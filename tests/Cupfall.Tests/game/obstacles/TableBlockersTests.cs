@@ -1,5 +1,5 @@
 using System.Numerics;
-using Cupfall.App;
+using Cupfall.App.Session;
 using Cupfall.App.Cli;
 using Cupfall.Engine.Content;
 using Cupfall.Engine.Core;
@@ -105,7 +105,7 @@ public sealed class TableBlockersTests
                       HeightMultiplier: 0.75
 
                 """);
-            var types = GameSetup.Registry();
+            var types = GameContent.Registry();
 
             Assert.Equal(0, CommandLine.Run(["edit", scene, "Table/Grid#TableBlockers.UpdateLevelitems"], types));
             string once = File.ReadAllText(scene);

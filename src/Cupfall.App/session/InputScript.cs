@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Cupfall.App.Headless;
+namespace Cupfall.App.Session;
 
 public enum ScriptAction
 {

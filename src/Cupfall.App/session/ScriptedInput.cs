@@ -2,7 +2,7 @@ using System.Numerics;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Input;
 
-namespace Cupfall.App.Headless;
+namespace Cupfall.App.Session;
 
 /// <summary>
 /// Plays an input script: the events of frame N are applied at the start of frame N. Positions are

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using Cupfall.Engine.Core;
 
-namespace Cupfall.App.Headless;
+namespace Cupfall.App.Session;
 
 /// <summary>
 /// Calls "ObjectPath#Component.Operation" with an optional argument, as a bound event would:
@@ -18,7 +18,7 @@ public static class OperationCall
         var obj = runtime.SceneManager.FindByPath(target[..hash], activeOnly: false)
             ?? throw new UsageException($"no object '{target[..hash]}' for the call {target}");
         string typeName = target[(hash + 1)..dot], name = target[(dot + 1)..];
-        var component = MemberPath.FindComponent(obj, typeName)
+        var component = ComponentLookup.ByTypeName(obj, typeName)
             ?? throw new UsageException($"'{target[..hash]}' has no component {typeName}");
         var (method, value) = Resolve(component.GetType(), name, argument)
             ?? throw new UsageException($"{typeName} has no public operation {name} taking {(argument == null ? "no argument" : $"'{argument}'")}");
