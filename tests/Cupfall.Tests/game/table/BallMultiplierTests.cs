@@ -9,7 +9,7 @@ using Cupfall.Game.Flow;
 using Cupfall.Game.Table;
 using Cupfall.Kit.Feedback;
 
-namespace Cupfall.Tests.Game.Obstacles;
+namespace Cupfall.Tests.Game.Table;
 
 /// <summary>Gates built in code around the real ball template; the source ball flies without gravity.</summary>
 [Collection(GameCollection.Name)]

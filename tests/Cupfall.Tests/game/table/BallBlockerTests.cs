@@ -3,7 +3,7 @@ using Cupfall.Engine.Core;
 using Cupfall.Engine.Physics;
 using Cupfall.Game.Table;
 
-namespace Cupfall.Tests.Game.Obstacles;
+namespace Cupfall.Tests.Game.Table;
 
 /// <summary>A peg at the origin, set to a scale other than its resting one, and balls flying at it without gravity.</summary>
 public sealed class BallBlockerTests

@@ -4,7 +4,7 @@ using Cupfall.Engine.Effects;
 using Cupfall.Engine.Physics;
 using Cupfall.Game.Table;
 
-namespace Cupfall.Tests.Game.Obstacles;
+namespace Cupfall.Tests.Game.Table;
 
 /// <summary>A floor piece with its two visual parts and effect mark; bodies are dropped onto it.</summary>
 public sealed class FloorInteractionTests

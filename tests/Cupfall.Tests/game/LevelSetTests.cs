@@ -4,7 +4,7 @@ using Cupfall.Engine.Content;
 using Cupfall.Game.Player;
 using Cupfall.Game.Table;
 
-namespace Cupfall.Tests.Game.Obstacles;
+namespace Cupfall.Tests.Game;
 
 /// <summary>The levels of the build as the bot plays them, and the obstacle parts of the levels that use them.</summary>
 [Collection(GameCollection.Name)]

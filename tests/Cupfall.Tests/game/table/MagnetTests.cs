@@ -3,7 +3,7 @@ using Cupfall.Engine.Core;
 using Cupfall.Engine.Physics;
 using Cupfall.Game.Table;
 
-namespace Cupfall.Tests.Game.Obstacles;
+namespace Cupfall.Tests.Game.Table;
 
 /// <summary>One magnet at the origin and one weightless body on the x axis; one physics step.</summary>
 public sealed class MagnetTests

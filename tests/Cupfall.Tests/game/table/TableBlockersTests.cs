@@ -6,7 +6,7 @@ using Cupfall.Engine.Core;
 using Cupfall.Engine.Maths;
 using Cupfall.Game.Table;
 
-namespace Cupfall.Tests.Game.Obstacles;
+namespace Cupfall.Tests.Game.Table;
 
 public sealed class TableBlockersTests
 {
