@@ -12,7 +12,7 @@ namespace Cupfall.Tests.Game;
 /// drop and at the end screen, checked by colour where the level's camera and canvas put things.
 /// Needs a display (the tests run under xvfb-run); without one the test notes it and passes.
 /// </summary>
-[Collection(GameCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class GameWindowTests(ITestOutputHelper output)
 {
     private const string Script = """

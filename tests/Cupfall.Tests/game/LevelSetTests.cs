@@ -7,7 +7,6 @@ using Cupfall.Game.Table;
 namespace Cupfall.Tests.Game;
 
 /// <summary>The levels of the build as the bot plays them, and the obstacle parts of the levels that use them.</summary>
-[Collection(GameCollection.Name)]
 public sealed class LevelSetTests
 {
     [Theory]

@@ -12,7 +12,6 @@ using Cupfall.Kit.Feedback;
 namespace Cupfall.Tests.Game.Table;
 
 /// <summary>Gates built in code around the real ball template; the source ball flies without gravity.</summary>
-[Collection(GameCollection.Name)]
 public sealed class BallMultiplierTests
 {
     private const float Dt = 1f / 60;

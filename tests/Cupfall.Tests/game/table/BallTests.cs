@@ -8,7 +8,6 @@ using Cupfall.Game.Table;
 namespace Cupfall.Tests.Game.Table;
 
 /// <summary>The ball of the real template on a floor built in code: alone, so the kicks are not mixed with other contacts.</summary>
-[Collection(GameCollection.Name)]
 public sealed class BallTests
 {
     private static (Runtime Runtime, GameBall Ball) BallOn(string floorTag)
