@@ -169,19 +169,19 @@ public sealed class ParticleSystem : Component
         switch (shapeType)
         {
             case ParticleShape.Sphere:
-            {
-                var d = Vectors.Normalize(RandomSource.InsideUnitSphere);
-                if (d == Vector3.Zero) d = Vector3.UnitY;
-                return (d * shapeRadius * RandomSource.Value, d);
-            }
+                {
+                    var d = Vectors.Normalize(RandomSource.InsideUnitSphere);
+                    if (d == Vector3.Zero) d = Vector3.UnitY;
+                    return (d * shapeRadius * RandomSource.Value, d);
+                }
             case ParticleShape.Cone:
-            {
-                var disc = RandomSource.InsideUnitCircle;
-                float spread = MathF.Tan(Math.Clamp(shapeAngle, 0, 89) * Scalars.Deg2Rad);
-                var offset = new Vector3(disc.X, 0, disc.Y) * shapeRadius;
-                var d = Vector3.Normalize(new Vector3(disc.X * spread, 1, disc.Y * spread));
-                return (offset, d);
-            }
+                {
+                    var disc = RandomSource.InsideUnitCircle;
+                    float spread = MathF.Tan(Math.Clamp(shapeAngle, 0, 89) * Scalars.Deg2Rad);
+                    var offset = new Vector3(disc.X, 0, disc.Y) * shapeRadius;
+                    var d = Vector3.Normalize(new Vector3(disc.X * spread, 1, disc.Y * spread));
+                    return (offset, d);
+                }
             default:
                 return (Vector3.Zero, Vector3.UnitY);
         }
