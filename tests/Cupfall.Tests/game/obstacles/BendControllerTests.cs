@@ -43,12 +43,12 @@ public sealed class BendControllerTests
     private static void AssertMiddleSliceAt(BendController bend, float height)
     {
         for (int j = 0; j < 3; j++)
-        for (int k = 0; k < 3; k++)
-        {
-            var p = bend.fdd!.GetControlPoint(1, j, k);
-            var expected = Origin + new Vector3(0, height + 0.25f * (j - 1), 0.5f * (k - 1));
-            Assert.True(Vector3.Distance(expected, p) < 1e-5f, $"point (1, {j}, {k}) is at {p}, not {expected}");
-        }
+            for (int k = 0; k < 3; k++)
+            {
+                var p = bend.fdd!.GetControlPoint(1, j, k);
+                var expected = Origin + new Vector3(0, height + 0.25f * (j - 1), 0.5f * (k - 1));
+                Assert.True(Vector3.Distance(expected, p) < 1e-5f, $"point (1, {j}, {k}) is at {p}, not {expected}");
+            }
     }
 
     private static (Runtime, BendController) Bent()
@@ -69,8 +69,8 @@ public sealed class BendControllerTests
         // With the middle slice at rest the lattice is where the plank's own box put it.
         bend.SetPointBends();
         for (int j = 0; j < 3; j++)
-        for (int k = 0; k < 3; k++)
-            Assert.True(Vector3.Distance(bend.fdd!.GetRestControlPoint(1, j, k), bend.fdd.GetLocalControlPoint(1, j, k)) < 1e-5f);
+            for (int k = 0; k < 3; k++)
+                Assert.True(Vector3.Distance(bend.fdd!.GetRestControlPoint(1, j, k), bend.fdd.GetLocalControlPoint(1, j, k)) < 1e-5f);
     }
 
     [Fact]

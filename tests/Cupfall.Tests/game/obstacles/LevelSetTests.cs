@@ -38,8 +38,8 @@ public sealed class LevelSetTests
         var grid = ObjectPaths.Resolve("/" + path, null, roots)!.GetComponent<TableBlockers>()!;
         var cells = new List<(int, int)>();
         for (int r = 0; r < grid.BlockersMatrix.GetLength(0); r++)
-        for (int c = 0; c < grid.BlockersMatrix.GetLength(1); c++)
-            if (grid.BlockersMatrix[r, c]) cells.Add((r, c));
+            for (int c = 0; c < grid.BlockersMatrix.GetLength(1); c++)
+                if (grid.BlockersMatrix[r, c]) cells.Add((r, c));
         Assert.Equal((grid.BlockersMatrix.GetLength(0), grid.BlockersMatrix.GetLength(1)), (grid.rows, grid.columns));
         Assert.Equal(cells.Select(rc => grid.SetPositions(rc.Item1, rc.Item2)), grid.spawnedPredfabs.Select(b => b.Transform.LocalPosition));
         Assert.All(grid.spawnedPredfabs, b => Assert.Same(grid.Transform, b.Transform.Parent));
