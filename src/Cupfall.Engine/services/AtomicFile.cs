@@ -12,10 +12,8 @@ internal static partial class AtomicFile
 {
     public const string TempMark = ".tmp-";
 
-    /// <summary>Called between writing the temporary file and the rename; tests use it to simulate a crash.</summary>
-    internal static Action<string>? BeforeReplace { get; set; }
-
-    public static void Write(string path, ReadOnlySpan<byte> contents)
+    /// <param name="beforeReplace">called between writing the temporary file and the rename; tests use it to simulate a crash</param>
+    public static void Write(string path, ReadOnlySpan<byte> contents, Action? beforeReplace = null)
     {
         var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(directory);
@@ -27,7 +25,7 @@ internal static partial class AtomicFile
                 stream.Write(contents);
                 stream.Flush(flushToDisk: true);
             }
-            BeforeReplace?.Invoke(temp);
+            beforeReplace?.Invoke();
             File.Move(temp, path, overwrite: true);
         }
         catch
