@@ -107,6 +107,15 @@ public sealed class RectArea : Component
         LayoutChildren();
     }
 
+    /// <summary>Set by a root canvas placed in the world: its rectangle is its own size about its pivot, where its transform puts it.</summary>
+    internal void PlaceWorldRoot()
+    {
+        rect = new UIRect(-pivot.X * sizeDelta.X, -pivot.Y * sizeDelta.Y, sizeDelta.X, sizeDelta.Y);
+        referencePoint = Vector2.Zero;
+        laidOut = false;
+        LayoutChildren();
+    }
+
     internal void LayoutChildren()
     {
         var children = Transform.Children;
