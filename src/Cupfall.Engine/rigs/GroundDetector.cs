@@ -75,7 +75,7 @@ public sealed class GroundDetector : Component
         for (int i = 0; i < 4; i++)
         {
             var direction = i switch { 0 => ahead, 1 => -ahead, 2 => side, _ => -side };
-            if (Probe(position + direction * ledgeOffset, up, out var h)) ring.Add(h, Height(h, position, up));
+            if (Probe(position + direction * ledgeOffset, up, out var h)) ring.Add(h, Height(h, position, up), direction);
             else ring.missing = direction;
         }
         if (!centre && ring.count == 0)
@@ -98,7 +98,10 @@ public sealed class GroundDetector : Component
         {
             current.ledgeSolidSide = centre;
             current.ledgeEmptySide = !centre;
-            current.ledgeDistance = centre ? EdgeDistance(position, up, ring.missing) : HorizontalDistance(support.Point - position, up);
+            // The distance from the feet to the edge, toward the empty side or toward the ground that holds the character.
+            current.ledgeDistance = centre
+                ? EdgeDistance(position, up, ring.missing, 0, ledgeOffset)
+                : EdgeDistance(position, up, ring.highestDirection, ledgeOffset, 0);
         }
         if (ring.count > 0)
         {
@@ -130,12 +133,9 @@ public sealed class GroundDetector : Component
         return -Vector3.Dot(n, across) / facing;
     }
 
-    private static float HorizontalDistance(Vector3 d, Vector3 up) => (d - up * Vector3.Dot(d, up)).Length();
-
-    // How far the ground under the feet reaches toward a probe that found none: halving the span between them.
-    private float EdgeDistance(Vector3 feet, Vector3 up, Vector3 direction)
+    // Where ground ends between a point along direction that has ground and one that has none, by halving the span.
+    private float EdgeDistance(Vector3 feet, Vector3 up, Vector3 direction, float solid, float empty)
     {
-        float solid = 0, empty = ledgeOffset;
         for (int i = 0; i < EdgeSearchSteps; i++)
         {
             float mid = (solid + empty) * 0.5f;
@@ -152,13 +152,15 @@ public sealed class GroundDetector : Component
         public Vector3 missing;
         public float highestHeight;
         public RaycastHit highest;
+        public Vector3 highestDirection;
 
-        public void Add(RaycastHit hit, float height)
+        public void Add(RaycastHit hit, float height, Vector3 direction)
         {
             if (count == 0 || height > highestHeight)
             {
                 highestHeight = height;
                 highest = hit;
+                highestDirection = direction;
             }
             count++;
             normalSum += hit.Normal;
