@@ -22,6 +22,8 @@ public sealed class PreFracturedMesh : Asset
 
     public int seed = 1;
 
+    // Runs on other threads may share the asset: one of them cuts.
+    private readonly Lock cutting = new();
     private FracturePiece[]? pieces;
     private float intactVolume;
 
@@ -46,16 +48,22 @@ public sealed class PreFracturedMesh : Asset
 
     private void EnsureCut()
     {
+        if (Volatile.Read(ref pieces) != null) return;
+        lock (cutting) Cut();
+    }
+
+    private void Cut()
+    {
         if (pieces != null) return;
         if (mesh == null)
         {
             Log.Warning($"Pre-fractured mesh '{Name}' has no mesh to cut");
-            pieces = [];
+            Volatile.Write(ref pieces, []);
             return;
         }
         var result = FractureCutter.Cut(mesh, scale, pieceCount, seed);
         if (result.Problem != null) Log.Warning($"Pre-fractured mesh '{Name}': {result.Problem}");
-        pieces = result.Pieces;
         intactVolume = result.IntactVolume;
+        Volatile.Write(ref pieces, result.Pieces);
     }
 }
