@@ -75,7 +75,10 @@ public sealed class ParticleRope : Component
         line.SetPositions(positions);
     }
 
-    /// <summary>Lays the particles out in a straight line from the start (or the rope's object) down, or to the end when both are set.</summary>
+    /// <summary>
+    /// Lays the particles out in a straight line from the start (or the rope's object) to the end,
+    /// or, without an end, along the rope object's down axis.
+    /// </summary>
     public void Lay()
     {
         int n = Math.Max(2, particleCount);
@@ -83,7 +86,7 @@ public sealed class ParticleRope : Component
         positions = new Vector3[n];
         previous = new Vector3[n];
         var from = start != null ? start.Position : Transform.Position;
-        var to = end != null ? end.Position : from - new Vector3(0, restLength, 0);
+        var to = end != null ? end.Position : from - Transform.Up * restLength;
         for (int i = 0; i < n; i++)
         {
             positions[i] = Vector3.Lerp(from, to, i / (float)(n - 1));
@@ -112,12 +115,31 @@ public sealed class ParticleRope : Component
             // Sweeps alternate direction, so neither end is favoured.
             if ((k & 1) == 0) for (int i = 0; i < n - 1; i++) Keep(i, segment, startEnd, endEnd);
             else for (int i = n - 2; i >= 0; i--) Keep(i, segment, startEnd, endEnd);
+            Tether(startEnd, fromStart: true, segment);
+            Tether(endEnd, fromStart: false, segment);
             for (int c = 0; c < colliders.Count; c++) colliders[c].PushOut(positions, particleRadius, particleMass);
         }
         startEnd.Pin(ref positions[0]);
         endEnd.Pin(ref positions[n - 1]);
         startEnd.Pull(h);
         endEnd.Pull(h);
+    }
+
+    // No particle may be farther from a fixed end than the rope between them is long: this keeps a
+    // long hanging rope from stretching, which neighbour constraints alone fix only slowly.
+    private void Tether(in RopeEnd end, bool fromStart, float segment)
+    {
+        if (!end.Fixed) return;
+        int n = positions.Length;
+        var root = fromStart ? positions[0] : positions[n - 1];
+        for (int k = 1; k < n; k++)
+        {
+            int i = fromStart ? k : n - 1 - k;
+            var d = positions[i] - root;
+            float reach = k * segment;
+            float len2 = d.LengthSquared();
+            if (len2 > reach * reach) positions[i] = root + d * (reach / MathF.Sqrt(len2));
+        }
     }
 
     // A pinned end particle weighs nothing against what holds it: it is never moved by its neighbour.

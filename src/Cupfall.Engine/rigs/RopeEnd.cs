@@ -31,6 +31,9 @@ internal struct RopeEnd
     /// <summary>Whether the end particle hangs from something.</summary>
     public readonly bool Holds => anchor != null;
 
+    /// <summary>Hangs from something that does not give: not a dynamic body.</summary>
+    public readonly bool Fixed => anchor != null && body == null;
+
     /// <summary>Brings the particle and the anchor together: all the way to a fixed anchor, by mass shares with a body.</summary>
     public void Pin(ref Vector3 particle)
     {
