@@ -2,10 +2,8 @@ using System.Diagnostics;
 using Cupfall.App.Cli;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Services;
-using Cupfall.Game.Flow;
 using Cupfall.Game.Player;
 using Cupfall.Game.Table;
-using Cupfall.Kit.Feedback;
 
 namespace Cupfall.App.Headless;
 
@@ -23,7 +21,6 @@ public static class BotTrial
 
     public static BotOutcome Play(string? contentDir, int scene, int seed, float aimX, bool tap, float maxSeconds)
     {
-        ForgetGameInstances();
         string data = Directory.CreateTempSubdirectory("cupfall-bot-").FullName;
         try
         {
@@ -51,12 +48,10 @@ public static class BotTrial
             int money = player?.GetComponent<PlayerAnimations>()?.CurrentMoneyAmount ?? 0;
             int collected = player?.GetComponent<PlayerBrain>()?.BallsCollected ?? 0;
             int errors = runtime.Errors.Count;
-            DestroyAll(runtime);
             return new BotOutcome(seed, aimX, bot.ReleasedAtX, won, money, collected, peak, worst, errors);
         }
         finally
         {
-            ForgetGameInstances();
             Directory.Delete(data, recursive: true);
         }
     }
@@ -76,20 +71,4 @@ public static class BotTrial
         return count;
     }
 
-    // Each game runs in a fresh engine, so the last game's objects must not keep their handlers on the static events.
-    private static void DestroyAll(Runtime runtime)
-    {
-        var scenes = runtime.SceneManager;
-        foreach (var root in scenes.ActiveScene.Roots.Concat(scenes.Surviving.Roots).ToArray()) runtime.DestroyImmediate(root);
-    }
-
-    // The flow object keeps the first instance it meets; a new engine needs a clean slate.
-    private static void ForgetGameInstances()
-    {
-        GameManager.GameManagerInstance = null;
-        LevelUI.ui = null;
-        CpiSettings.cs = null;
-        ColorsManager.cm = null;
-        InteractivityManager.im = null;
-    }
 }

@@ -15,7 +15,7 @@ namespace Cupfall.Tests.Game;
 /// <summary>
 /// A headless run of the real levels, set up the way `cupfall run` sets it up: the build's content,
 /// a data folder of its own, a fixed frame time and scripted input. Input can also be queued
-/// for the next frame. Disposing destroys every object, so no handler outlives the run.
+/// for the next frame. Disposing removes the run's data folder.
 /// </summary>
 internal sealed class GameRun : IDisposable
 {
@@ -26,7 +26,6 @@ internal sealed class GameRun : IDisposable
 
     public GameRun(int scene, string script = "", string? dataDir = null)
     {
-        ResetStatics();
         ownsData = dataDir == null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("cupfall-game-").FullName;
         Runtime = GameSetup.Create(new SetupOptions(scene, null, DataDir, ContentFolder, 1), new ManualClock(), deterministic: true);
@@ -53,9 +52,9 @@ internal sealed class GameRun : IDisposable
 
     public int SceneIndex => Runtime.SceneManager.ActiveScene.BuildIndex;
 
-    public GameManager Manager => GameManager.GameManagerInstance!;
+    public GameManager Manager => Current(() => GameManager.GameManagerInstance!);
 
-    public LevelUI UI => LevelUI.ui!;
+    public LevelUI UI => Current(() => LevelUI.ui!);
 
     public string Title => Get<TextLabel>("GameFlow/UI/Title").text;
 
@@ -100,22 +99,16 @@ internal sealed class GameRun : IDisposable
 
     public bool Active(string path) => Object(path).ActiveInHierarchy;
 
-    public void Dispose()
+    /// <summary>Reads a game static as this run holds it, whichever run ran last on the thread.</summary>
+    private T Current<T>(Func<T> read)
     {
         Runtime.MakeCurrent();
-        var sm = Runtime.SceneManager;
-        foreach (var root in sm.ActiveScene.Roots.Concat(sm.Surviving.Roots).ToArray()) Runtime.DestroyImmediate(root);
-        ResetStatics();
-        if (ownsData) Directory.Delete(DataDir, recursive: true);
+        return read();
     }
 
-    private static void ResetStatics()
+    public void Dispose()
     {
-        GameManager.GameManagerInstance = null;
-        LevelUI.ui = null;
-        CpiSettings.cs = null;
-        ColorsManager.cm = null;
-        InteractivityManager.im = null;
+        if (ownsData) Directory.Delete(DataDir, recursive: true);
     }
 
     /// <summary>The script's events, then whatever a test queued for this frame.</summary>

@@ -19,7 +19,9 @@ public sealed class LevelUI : Component
 
     [Stored] private bool m_gameStarted;
 
-    public static LevelUI? ui;
+    private static readonly RunLocal<LevelUI?> instance = new();
+
+    public static LevelUI? ui { get => instance.Value; set => instance.Value = value; }
 
     private GameManager? gm;
 

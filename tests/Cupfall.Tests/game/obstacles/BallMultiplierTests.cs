@@ -13,7 +13,7 @@ namespace Cupfall.Tests.Game.Obstacles;
 
 /// <summary>Gates built in code around the real ball template; the source ball flies without gravity.</summary>
 [Collection(GameCollection.Name)]
-public sealed class BallMultiplierTests : IDisposable
+public sealed class BallMultiplierTests
 {
     private const float Dt = 1f / 60;
     private static readonly Vector3 Flight = new(0, 0, -2);
@@ -32,12 +32,6 @@ public sealed class BallMultiplierTests : IDisposable
         levelSettings.AddComponent<ColorsManager>().MaterialsList.AddRange(palette);
         template = new ContentLibrary(GameRun.ContentFolder, GameSetup.Registry()).LoadTemplate("templates/ball.template").Root.GetComponent<GameBall>()!;
         template.GetComponent<RigidBody>()!.drag = 0; // so a push stays as it was given
-    }
-
-    public void Dispose()
-    {
-        CpiSettings.cs = null;
-        ColorsManager.cm = null;
     }
 
     private BallMultiplier Gate(int number, float delay = 0.1f, float radius = 1, string name = "Gate")
