@@ -12,8 +12,10 @@ public sealed class ZR_Logs : Component
 {
     public Queue<string> myLogQueue = new();
 
-    /// <summary>The whole text shown, shared by every instance and kept across scene loads.</summary>
-    public static string myLog = "";
+    private static readonly RunLocal<string?> log = new();
+
+    /// <summary>The whole text shown, shared by every instance of the run and kept across scene loads.</summary>
+    public static string myLog { get => log.Value ?? ""; set => log.Value = value; }
 
     public string? output;
     public string? stack;

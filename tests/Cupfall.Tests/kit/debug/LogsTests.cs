@@ -2,11 +2,9 @@ using System.Globalization;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.UI;
 using Cupfall.Kit.Debug;
-using Cupfall.Tests.Game;
 
 namespace Cupfall.Tests.Kit.Debug;
 
-[Collection(GameCollection.Name)]
 public sealed class LogsTests
 {
     private static (Runtime Rt, ZR_Logs Logs) OnScreenLog()

@@ -4,11 +4,9 @@ using Cupfall.Engine.Effects;
 using Cupfall.Engine.Maths;
 using Cupfall.Engine.Render;
 using Cupfall.Kit.Feedback;
-using Cupfall.Tests.Game;
 
 namespace Cupfall.Tests.Kit.Feedback;
 
-[Collection(GameCollection.Name)]
 public sealed class MaterialChangeFeedbackTests
 {
     private static ZRFeedbackColorManagerMaterialChange Feedback(ZRFeedbackColorManagerMaterialChange.Methods method)

@@ -3,11 +3,9 @@ using Cupfall.Engine.Core;
 using Cupfall.Engine.Effects;
 using Cupfall.Engine.Render;
 using Cupfall.Kit.Feedback;
-using Cupfall.Tests.Game;
 
 namespace Cupfall.Tests.Kit.Feedback;
 
-[Collection(GameCollection.Name)]
 public sealed class PooledEffectFeedbackTests
 {
     private static SceneObject Effect()
