@@ -23,23 +23,23 @@ public static class BalanceCommand
         foreach (var o in new Option[] { scene, seeds, jobs, output, content }) command.Options.Add(o);
         command.SetAction(r =>
         {
+            // A file or a pipe has no width of its own; the table needs more than the 80 columns assumed.
+            if (Console.IsOutputRedirected) AnsiConsole.Profile.Width = 200;
             if (r.GetValue(seeds) < 1) throw new UsageException("--seeds must be 1 or more");
             if (r.GetValue(jobs) < 1) throw new UsageException("--jobs must be 1 or more");
-            var plan = new BalancePlan(r.GetValue(content), Levels(r.GetValue(content), r.GetValue(scene)), r.GetValue(seeds), GameSeconds);
             string? folder = r.GetValue(output);
             if (folder != null) CreateFolder(folder);
-            return Run(plan, r.GetValue(jobs), folder);
+            var clock = Stopwatch.StartNew();
+            var plan = BalancePlan.Make(r.GetValue(content), r.GetValue(scene), r.GetValue(seeds), GameSeconds, out var skipped);
+            foreach (int s in skipped) AnsiConsole.WriteLine($"scene {s} is not a table level: not played");
+            return Run(plan, r.GetValue(jobs), folder, clock);
         });
         return command;
     }
 
-    private static int Run(BalancePlan plan, int jobs, string? folder)
+    private static int Run(BalancePlan plan, int jobs, string? folder, Stopwatch clock)
     {
-        var clock = Stopwatch.StartNew();
-        // A file or a pipe has no width of its own; the table needs more than the 80 columns assumed.
-        if (Console.IsOutputRedirected) AnsiConsole.Profile.Width = 200;
-        var reach = plan.Reach();
-        var games = plan.Games(reach);
+        var games = plan.Games();
         IReadOnlyList<Headless.BotOutcome> results = [];
         AnsiConsole.Progress()
             .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
@@ -48,7 +48,7 @@ public static class BalanceCommand
                 var tasks = plan.Scenes.ToDictionary(s => s, s => progress.AddTask($"level {s}", maxValue: plan.Seeds));
                 results = BalanceRun.Play(plan, games, jobs, g => tasks[g.Scene].Increment(1));
             });
-        var levels = plan.Scenes.Select(s => LevelSummary.Of(s, results.Where(g => g.Scene == s).ToList(), reach[s])).ToList();
+        var levels = plan.Scenes.Select(s => LevelSummary.Of(s, results.Where(g => g.Scene == s).ToList(), plan.Reach[s])).ToList();
         AnsiConsole.Write(Table(levels));
         AnsiConsole.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{results.Count} games on {jobs} {(jobs == 1 ? "worker" : "workers")} in {clock.Elapsed.TotalSeconds:0.0} s"));
@@ -59,16 +59,6 @@ public static class BalanceCommand
             AnsiConsole.WriteLine($"results, tables and charts written to {folder}");
         }
         return levels.Sum(l => l.Errors) == 0 ? 0 : 1;
-    }
-
-    /// <summary>The one level asked for, or every level after the boot scene.</summary>
-    private static List<int> Levels(string? content, int? scene)
-    {
-        using var session = new GameSession(new SessionOptions { ContentDir = content });
-        int count = session.Runtime.SceneManager.BuildList.Count;
-        if (scene == null) return Enumerable.Range(1, count - 1).ToList();
-        if (scene < 1 || scene >= count) throw new UsageException($"--scene {scene} is not a level of the build list (1 to {count - 1})");
-        return [scene.Value];
     }
 
     private static void CreateFolder(string folder)

@@ -33,6 +33,10 @@ public sealed class BallCensus
         cupRowZ = Find("Cups", p => p.Z);
     }
 
+    /// <summary>A level of the table game: it has the rails and the cups the census needs.</summary>
+    public static bool CanCount(Runtime runtime) =>
+        new[] { "Table/Rail L", "Table/Rail R", "Cups" }.All(p => runtime.SceneManager.FindByPath(p, activeOnly: false) != null);
+
     /// <summary>The x range between the rails.</summary>
     public (float Left, float Right) Rails => (railLeft, railRight);
 

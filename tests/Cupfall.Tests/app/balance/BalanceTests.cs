@@ -9,9 +9,9 @@ public sealed class BalanceTests
     [Fact]
     public void The_same_plan_plays_the_same_games_on_one_worker_or_several()
     {
-        var plan = new BalancePlan(GameRun.ContentFolder, [1, 4], Seeds: 3, Seconds: 20);
-        var games = plan.Games(plan.Reach());
-        Assert.Equal(6, games.Count);
+        var plan = BalancePlan.Make(GameRun.ContentFolder, 4, seeds: 4, seconds: 20, out _);
+        var games = plan.Games();
+        Assert.Equal(4, games.Count);
         var alone = BalanceRun.Play(plan, games, jobs: 1, _ => { });
         var together = BalanceRun.Play(plan, games, jobs: 3, _ => { });
         // Frame times are the only thing allowed to differ.
@@ -22,8 +22,8 @@ public sealed class BalanceTests
     [Fact]
     public void Aims_cover_the_reach_one_per_strip_in_seed_order()
     {
-        var plan = new BalancePlan(null, [2], Seeds: 4, Seconds: 1);
-        var aims = plan.Games(new Dictionary<int, (float, float)> { [2] = (-2, 2) }).Select(g => g.AimX).ToList();
+        var plan = new BalancePlan(null, [2], new Dictionary<int, (float, float)> { [2] = (-2, 2) }, Seeds: 4, Seconds: 1);
+        var aims = plan.Games().Select(g => g.AimX).ToList();
         for (int i = 0; i < 4; i++) Assert.InRange(aims[i], -2 + i, -1 + i);
     }
 
