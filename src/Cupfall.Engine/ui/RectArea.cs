@@ -107,12 +107,11 @@ public sealed class RectArea : Component
         LayoutChildren();
     }
 
-    /// <summary>Set by a root canvas placed in the world: its rectangle is its own size about its pivot, where its transform puts it.</summary>
-    internal void PlaceWorldRoot()
+    /// <summary>Set by a root canvas in the world: its own size about its pivot, wherever its transform puts it.</summary>
+    internal void PlaceInWorld()
     {
-        rect = new UIRect(-pivot.X * sizeDelta.X, -pivot.Y * sizeDelta.Y, sizeDelta.X, sizeDelta.Y);
         referencePoint = Vector2.Zero;
-        laidOut = false;
+        rect = new UIRect(-pivot.X * sizeDelta.X, -pivot.Y * sizeDelta.Y, sizeDelta.X, sizeDelta.Y);
         LayoutChildren();
     }
 

@@ -2,7 +2,6 @@ using Cupfall.Game.Bonus;
 
 namespace Cupfall.Tests.Game.Bonus;
 
-[Collection(GameCollection.Name)]
 public sealed class BonusRunTests
 {
     private const int Scene = 8;

@@ -2,7 +2,6 @@ using Cupfall.Game.Flow;
 
 namespace Cupfall.Tests.Game.Flow;
 
-[Collection(GameCollection.Name)]
 public sealed class LevelProgressTests
 {
     [Fact]

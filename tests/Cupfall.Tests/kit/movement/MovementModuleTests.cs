@@ -54,7 +54,7 @@ public sealed class MovementModuleTests
     [Fact]
     public void The_runners_preset_file_loads_into_its_settings_module()
     {
-        var library = new ContentLibrary(Cupfall.Tests.Game.GameRun.ContentFolder, Cupfall.App.GameSetup.Registry());
+        var library = new ContentLibrary(Cupfall.Tests.Game.GameRun.ContentFolder, Cupfall.App.Session.GameContent.Registry());
         var preset = (MovementPreset)library.LoadAsset("assets/settings/runner-swerve.asset");
         Assert.Equal((0.12f, 0.006f, true), (preset.forwardSpeed, preset.sidewaysSpeed, preset.AutoMove));
     }
