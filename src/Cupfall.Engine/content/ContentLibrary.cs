@@ -87,6 +87,7 @@ public sealed class ContentLibrary
         assets[file] = asset;
         madeInThisLoad.Add(file);
         ValueReader.SetFields(asset, node.Children, context);
+        asset.OnLoaded();
         return asset;
     });
 
