@@ -1,6 +1,8 @@
+using System.Numerics;
 using Cupfall.App;
 using Cupfall.Engine.Content;
 using Cupfall.Engine.Core;
+using Cupfall.Engine.Physics;
 using Cupfall.Engine.Rigs;
 using Cupfall.Game.LevelEnd;
 
@@ -10,10 +12,10 @@ namespace Cupfall.Tests.Game.LevelEnd;
 public sealed class LevelEndContentTests
 {
     private readonly ContentLibrary library;
+    private readonly Runtime rt = new() { Logger = { EchoToConsole = false } };
 
     public LevelEndContentTests()
     {
-        _ = new Runtime { Logger = { EchoToConsole = false } };
         library = new ContentLibrary(GameRun.ContentFolder, GameSetup.Registry());
     }
 
@@ -40,5 +42,42 @@ public sealed class LevelEndContentTests
         var cut = (PreFracturedMesh)library.LoadAsset("assets/fracture/shatter-wall.asset");
         Assert.InRange(cut.Pieces.Count, 27, 30);
         Assert.Equal(5 * 2.5f * 0.3f, cut.Pieces.Sum(p => p.Volume), 2);
+    }
+
+    [Fact]
+    public void A_placed_shatter_wall_bursts_once_for_the_player_and_never_for_other_bodies()
+    {
+        var wall = SceneObject.Instantiate(((Template)library.LoadTemplate("templates/shatter-wall.template")).Root).GetComponent<ShatterObstacleExplosion>()!;
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().size = new Vector3(10, 1, 40);
+
+        RigidBody Runner(string tag)
+        {
+            var o = new SceneObject(tag) { Tag = tag };
+            o.Transform.Position = new Vector3(0, 1, -6);
+            o.AddComponent<CapsuleCollider>().height = 1.8f;
+            var body = o.AddComponent<RigidBody>();
+            body.isKinematic = true;
+            return body;
+        }
+
+        void RunThrough(RigidBody runner)
+        {
+            for (int i = 0; i < 90; i++)
+            {
+                runner.MovePosition(runner.Position + new Vector3(0, 0, 8 * 0.02f));
+                rt.RunFrame(0.02f);
+            }
+        }
+
+        RunThrough(Runner("Ball"));
+        Assert.True(wall.AliveMesh.ActiveSelf);
+        RunThrough(Runner("Player"));
+        Assert.False(wall.AliveMesh.ActiveSelf);
+        var trigger = wall.GetComponentInChildren<PlayerTrigger>()!;
+        Assert.Equal(1, trigger.entries);
+        Assert.InRange(wall.FragmentedMesh.Pieces.Count, 27, 30);
+        Assert.Empty(rt.Errors);
     }
 }
