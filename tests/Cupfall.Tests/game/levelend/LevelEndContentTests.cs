@@ -1,5 +1,5 @@
 using System.Numerics;
-using Cupfall.App;
+using Cupfall.App.Session;
 using Cupfall.Engine.Content;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Physics;
@@ -16,7 +16,7 @@ public sealed class LevelEndContentTests
 
     public LevelEndContentTests()
     {
-        library = new ContentLibrary(GameRun.ContentFolder, GameSetup.Registry());
+        library = new ContentLibrary(GameRun.ContentFolder, GameContent.Registry());
     }
 
     [Fact]
@@ -47,7 +47,7 @@ public sealed class LevelEndContentTests
     [Fact]
     public void A_placed_shatter_wall_bursts_once_for_the_player_and_never_for_other_bodies()
     {
-        var wall = SceneObject.Instantiate(((Template)library.LoadTemplate("templates/shatter-wall.template")).Root).GetComponent<ShatterObstacleExplosion>()!;
+        var wall = SceneObject.Instantiate(library.LoadTemplate("templates/shatter-wall.template").Root).GetComponent<ShatterObstacleExplosion>()!;
         var floor = new SceneObject("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().size = new Vector3(10, 1, 40);
