@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace Cupfall.App.Window;
 
 /// <summary>
-/// Plays an engine in a native window: every frame the window's input goes into the engine,
-/// the engine runs one frame, and the frame is drawn. F12 saves a screenshot.
+/// Plays an engine in a native window: every frame the mouse and keyboard go into the engine
+/// (unless it has an input source already, such as a script), the engine runs one frame, and
+/// the frame is drawn. F12 saves a screenshot.
 /// </summary>
 public static class WindowHost
 {
@@ -46,7 +47,7 @@ public static class WindowHost
 
     private static void RunFrames(Runtime runtime, WindowOptions options, SceneRenderer renderer)
     {
-        runtime.InputSource = options.Input ?? new WindowInput();
+        runtime.InputSource ??= new WindowInput();
         int frame = 0;
         while (!Raylib.WindowShouldClose())
         {

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Cupfall.App;
-using Cupfall.App.Cli;
-using Cupfall.App.Headless;
+using Cupfall.App.Session;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Input;
 using Cupfall.Engine.Services;
@@ -13,36 +11,28 @@ using Cupfall.Kit.Feedback;
 namespace Cupfall.Tests.Game;
 
 /// <summary>
-/// A headless run of the real levels, set up the way `cupfall run` sets it up: the build's content,
-/// a data folder of its own, a fixed frame time and scripted input. Input can also be queued
-/// for the next frame. Disposing removes the run's data folder.
+/// A headless session of the real levels, as `cupfall run` plays them: the build's content, the
+/// store in memory (or in a given folder), seed 1, a fixed frame time and scripted input. Input
+/// can also be queued for the next frame.
 /// </summary>
 internal sealed class GameRun : IDisposable
 {
     public const float Dt = 1f / 60;
 
     private readonly TestInput input;
-    private readonly bool ownsData;
 
     public GameRun(int scene, string script = "", string? dataDir = null)
     {
-        ownsData = dataDir == null;
-        DataDir = dataDir ?? Directory.CreateTempSubdirectory("cupfall-game-").FullName;
-        Runtime = GameSetup.Create(new SetupOptions(scene, null, DataDir, ContentFolder, 1), new ManualClock(), deterministic: true);
-        Runtime.Logger.EchoToConsole = false;
         input = new TestInput(new ScriptedInput(InputScript.Parse(script.Split('\n'), "test script")));
-        Runtime.InputSource = input;
-        Runtime.Start(scene);
+        Session = new GameSession(new SessionOptions { Scene = scene, ContentDir = ContentFolder, DataDir = dataDir, Seed = 1, Input = input });
+        Runtime.Logger.EchoToConsole = false;
     }
 
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "levels");
 
-    public Runtime Runtime { get; }
+    public GameSession Session { get; }
 
-    /// <summary>The run's input: the script and what a test queues; a window run takes it instead of the mouse.</summary>
-    public IInputSource Input => input;
-
-    public string DataDir { get; }
+    public Runtime Runtime => Session.Runtime;
 
     public KeyValueStore Store => KeyValueStore.Of(Runtime);
 
@@ -106,10 +96,7 @@ internal sealed class GameRun : IDisposable
         return read();
     }
 
-    public void Dispose()
-    {
-        if (ownsData) Directory.Delete(DataDir, recursive: true);
-    }
+    public void Dispose() => Session.Dispose();
 
     /// <summary>The script's events, then whatever a test queued for this frame.</summary>
     private sealed class TestInput(ScriptedInput script) : IInputSource

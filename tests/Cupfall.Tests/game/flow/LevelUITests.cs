@@ -2,7 +2,6 @@ using Cupfall.Game.Flow;
 
 namespace Cupfall.Tests.Game.Flow;
 
-[Collection(GameCollection.Name)]
 public sealed class LevelUITests
 {
     // Screen points of level 1 at 720 × 1280: the in-game retry button lies over the start area;

@@ -5,7 +5,6 @@ using Cupfall.Game.Table;
 
 namespace Cupfall.Tests.Game.Player;
 
-[Collection(GameCollection.Name)]
 public sealed class PlayerBrainTests
 {
     private const string Won = "\"won\":true";
