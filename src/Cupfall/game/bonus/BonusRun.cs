@@ -48,7 +48,7 @@ public sealed class BonusRun : Component
     public float CoyoteSeconds = 0.1f;
 
     /// <summary>Off the ground this long: the runner has fallen.</summary>
-    public float FallSeconds = 1.2f;
+    public float FallSeconds = 1.6f;
 
     public float EndPause = 1.5f;
 

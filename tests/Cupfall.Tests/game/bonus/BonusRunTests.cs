@@ -17,10 +17,12 @@ public sealed class BonusRunTests
         34 up
         """;
 
-    [Fact]
-    public void A_pull_back_launches_the_run_taps_jump_the_gaps_and_the_finish_wins_the_level()
+    [Theory]
+    [InlineData("")]
+    [InlineData("\n418 click 360 300")] // the longest flight: a jump from the high part over the drop
+    public void A_pull_back_launches_the_run_taps_jump_the_gaps_and_the_finish_wins_the_level(string more)
     {
-        using var run = new GameRun(Scene, Pull + "\n210 click 360 300\n742 click 360 300");
+        using var run = new GameRun(Scene, Pull + "\n210 click 360 300" + more + "\n742 click 360 300");
         run.Frames(1);
         var bonus = run.Get<BonusRun>("Run");
         run.Frames(29);
