@@ -59,13 +59,13 @@ internal static class RopeShapes
             case SphereCollider s:
                 return OutOfSphere(pose.BoundsCentre, s.radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)), particle, radius, out push);
             case CapsuleCollider cap:
-            {
-                float r = cap.radius * MathF.Max(scale.X, scale.Z);
-                float half = MathF.Max(0, cap.height / 2 - cap.radius);
-                var a = pose.ToWorld(cap.center + new Vector3(0, half, 0));
-                var b = pose.ToWorld(cap.center - new Vector3(0, half, 0));
-                return OutOfSphere(ClosestOnSegment(a, b, particle), r, particle, radius, out push);
-            }
+                {
+                    float r = cap.radius * MathF.Max(scale.X, scale.Z);
+                    float half = MathF.Max(0, cap.height / 2 - cap.radius);
+                    var a = pose.ToWorld(cap.center + new Vector3(0, half, 0));
+                    var b = pose.ToWorld(cap.center - new Vector3(0, half, 0));
+                    return OutOfSphere(ClosestOnSegment(a, b, particle), r, particle, radius, out push);
+                }
             case BoxCollider box:
                 return OutOfLocal(pose, pose.ToLocal(particle) - box.center, box.size / 2, box.center, particle, radius, cylinder: false, out push);
             case CylinderCollider cyl:
