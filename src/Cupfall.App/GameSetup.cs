@@ -2,6 +2,7 @@ using Cupfall.App.Cli;
 using Cupfall.App.Headless;
 using Cupfall.Engine.Content;
 using Cupfall.Engine.Core;
+using Cupfall.Engine.Services;
 
 namespace Cupfall.App;
 
@@ -23,6 +24,7 @@ public static class GameSetup
             throw new UsageException(e.Message);
         }
         runtime.SceneManager.SetBuildList(build);
+        Audio.Of(runtime);
         if (options.Scene < 0 || options.Scene >= build.Count)
             throw new UsageException($"--scene {options.Scene} is not in the build list (0 to {build.Count - 1})");
         return runtime;
