@@ -31,6 +31,7 @@ public static class PlayCommand
                 ScreenshotPath = r.GetValue(screenshot),
                 FrameCap = r.GetValue(frameCap),
                 ScreenshotFolder = runtime.DataDirectory ?? ".",
+                ContentFolder = GameSetup.ContentFolder(options.ContentDir),
             };
             if (options.InputPath != null)
             {

@@ -21,6 +21,10 @@ public sealed class SceneRenderer : IDisposable
     private readonly EffectPass effectPass = new();
     private readonly WorldTextPass worldTextPass;
     private readonly UIPass uiPass;
+    private RenderTexture2D target;
+
+    /// <summary>The fonts the game's texts use, for what the window draws over the game.</summary>
+    internal FontCache Fonts => fonts;
 
     public SceneRenderer(string? fontFolder = null)
     {
@@ -41,16 +45,22 @@ public sealed class SceneRenderer : IDisposable
         return null;
     }
 
-    /// <summary>Draws the frame; saves it as a PNG to <paramref name="screenshotPath"/> when one is given.</summary>
-    public void DrawFrame(Runtime runtime, string? screenshotPath = null)
+    /// <summary>
+    /// Draws the frame into the letterbox of the window, then the bars around it; saves the window
+    /// as a PNG to <paramref name="screenshotPath"/> when one is given. <paramref name="overlay"/>
+    /// draws over the game, inside its letterbox.
+    /// </summary>
+    public void DrawFrame(Runtime runtime, string? screenshotPath = null, Action<Letterbox>? overlay = null)
     {
         contents.Gather(runtime);
         var camera = ViewCamera(runtime);
-        float height = Raylib.GetScreenHeight();
-        Raylib.BeginDrawing();
+        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var target = Target(box);
+        var clear = camera?.clearColor ?? Engine.Maths.Color.Black;
+        Raylib.BeginTextureMode(target);
         try
         {
-            Raylib.ClearBackground(WorldSpace.ToDrawing(camera?.clearColor ?? Engine.Maths.Color.Black));
+            Raylib.ClearBackground(WorldSpace.ToDrawing(clear));
             if (camera != null)
             {
                 var view = WorldSpace.View(camera);
@@ -60,15 +70,36 @@ public sealed class SceneRenderer : IDisposable
                 meshPass.Draw(contents.Meshes, camera.Transform.Position);
                 effectPass.Draw(view, view.Position, contents.Particles, contents.Trails, contents.Lines);
                 Raylib.EndMode3D();
-                worldTextPass.Draw(camera, contents.WorldTexts, height);
+                worldTextPass.Draw(camera, contents.WorldTexts, box.Height);
             }
-            uiPass.Draw(contents.Canvases, camera, height);
+            uiPass.Draw(contents.Canvases, camera, box.Height);
+            overlay?.Invoke(box);
+        }
+        finally
+        {
+            Raylib.EndTextureMode();
+        }
+        Raylib.BeginDrawing();
+        try
+        {
+            Raylib.ClearBackground(WorldSpace.ToDrawing(new Engine.Maths.Color(clear.R * 0.55f, clear.G * 0.55f, clear.B * 0.55f)));
+            // Render textures are stored bottom-up: draw it flipped.
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, box.Width, -box.Height), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
             if (screenshotPath != null) Save(screenshotPath);
         }
         finally
         {
             Raylib.EndDrawing();
         }
+    }
+
+    private RenderTexture2D Target(Letterbox box)
+    {
+        if (target.Id != 0 && target.Texture.Width == box.Width && target.Texture.Height == box.Height) return target;
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(box.Width, box.Height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return target;
     }
 
     private static void Save(string path)
@@ -79,12 +110,17 @@ public sealed class SceneRenderer : IDisposable
         var image = Raylib.LoadImageFromScreen();
         bool saved = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
-        if (saved) Log.Info($"Screenshot saved to {path}");
+        if (saved)
+        {
+            Log.Info($"Screenshot saved to {path}");
+            Console.Out.WriteLine($"Screenshot saved to {path}");
+        }
         else Log.Error($"Screenshot couldn't be saved to {path}");
     }
 
     public void Dispose()
     {
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         effectPass.Dispose();
         fonts.Dispose();
         meshes.Dispose();
