@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Cupfall.App.Headless;
+using Cupfall.App.Session;
 
 namespace Cupfall.App.Cli;
 

@@ -1,5 +1,5 @@
 using System.CommandLine;
-using Cupfall.App.Headless;
+using Cupfall.App.Session;
 using Cupfall.Engine.Content;
 
 namespace Cupfall.App.Cli;
@@ -7,7 +7,7 @@ namespace Cupfall.App.Cli;
 /// <summary>The `cupfall` command line: play in a window, run headless, edit a level file.</summary>
 public static class CommandLine
 {
-    public static int Run(string[] args) => Run(args, GameSetup.Registry());
+    public static int Run(string[] args) => Run(args, GameContent.Registry());
 
     /// <summary>With the component types that `edit` may find in a file (tests add their own).</summary>
     internal static int Run(string[] args, TypeRegistry types)

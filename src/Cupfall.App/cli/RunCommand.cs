@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Cupfall.App.Headless;
+using Cupfall.App.Session;
 
 namespace Cupfall.App.Cli;
 
@@ -30,7 +31,7 @@ public static class RunCommand
             if (f != null && s != null) throw new UsageException("give --frames or --seconds, not both");
             if (f < 0 || s < 0) throw new UsageException("--frames and --seconds cannot be negative");
             int count = f ?? (int)Math.Ceiling((s ?? 10f) / step - 1e-6);
-            return HeadlessRun.Execute(shared.Read(r), count, step, r.GetValue(watch) ?? [], r.GetValue(report));
+            return HeadlessRun.Execute(shared.Read(r, defaultSeed: 0), count, step, r.GetValue(watch) ?? [], r.GetValue(report));
         });
         return command;
     }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Cupfall.App.Session;
 
 namespace Cupfall.App.Cli;
 
@@ -20,7 +21,17 @@ public sealed class SharedOptions
         command.Options.Add(Seed);
     }
 
-    public SetupOptions Read(ParseResult r) => new(r.GetValue(Scene), r.GetValue(Input), r.GetValue(DataDir), r.GetValue(Content), r.GetValue(Seed));
+    /// <summary>The session the options ask for; <paramref name="defaultSeed"/> when no --seed is given.</summary>
+    public SessionOptions Read(ParseResult r, int defaultSeed)
+    {
+        string? script = r.GetValue(Input);
+        return new SessionOptions
+        {
+            Scene = r.GetValue(Scene),
+            ContentDir = r.GetValue(Content),
+            DataDir = r.GetValue(DataDir) ?? GameContent.UserDataFolder(),
+            Seed = r.GetValue(Seed) ?? defaultSeed,
+            Input = script != null ? new ScriptedInput(InputScript.Load(script)) : null,
+        };
+    }
 }
-
-public sealed record SetupOptions(int Scene, string? InputPath, string? DataDir, string? ContentDir, int? Seed);

@@ -1,11 +1,9 @@
 using System.Diagnostics;
-using Cupfall.App.Cli;
+using Cupfall.App.Session;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Services;
-using Cupfall.Game.Flow;
 using Cupfall.Game.Player;
 using Cupfall.Game.Table;
-using Cupfall.Kit.Feedback;
 
 namespace Cupfall.App.Headless;
 
@@ -23,42 +21,30 @@ public static class BotTrial
 
     public static BotOutcome Play(string? contentDir, int scene, int seed, float aimX, bool tap, float maxSeconds)
     {
-        ForgetGameInstances();
-        string data = Directory.CreateTempSubdirectory("cupfall-bot-").FullName;
-        try
+        var bot = new BotInput(aimX, tap);
+        using var session = new GameSession(new SessionOptions { Scene = scene, ContentDir = contentDir, Seed = seed, Input = bot });
+        var runtime = session.Runtime;
+        runtime.Logger.EchoToConsole = false;
+        runtime.Logger.KeepLines = false;
+        var reports = Analytics.Of(runtime).Reports;
+        int peak = 0;
+        double worst = 0;
+        var frames = (int)MathF.Ceiling(maxSeconds / Dt);
+        for (int i = 0; i < frames && !reports.Any(r => r.Event == "game_finished"); i++)
         {
-            var runtime = GameSetup.Create(new SetupOptions(scene, null, data, contentDir, seed), new ManualClock(), deterministic: true);
-            runtime.Logger.EchoToConsole = false;
-            runtime.Logger.KeepLines = false;
-            var bot = new BotInput(aimX, tap);
-            runtime.InputSource = bot;
-            runtime.Start(scene);
-            var reports = Analytics.Of(runtime).Reports;
-            int peak = 0;
-            double worst = 0;
-            var frames = (int)MathF.Ceiling(maxSeconds / Dt);
-            for (int i = 0; i < frames && !reports.Any(r => r.Event == "game_finished"); i++)
-            {
-                long start = Stopwatch.GetTimestamp();
-                runtime.RunFrame(Dt);
-                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                if (i > 0) worst = Math.Max(worst, ms); // frame 0 loads the scene
-                peak = Math.Max(peak, LiveBalls(runtime));
-            }
-            var finished = reports.FirstOrDefault(r => r.Event == "game_finished");
-            bool? won = finished == null ? null : (bool)finished.Properties.First(p => p.Key == "won").Value;
-            var player = runtime.SceneManager.FindByPath("Player", activeOnly: false);
-            int money = player?.GetComponent<PlayerAnimations>()?.CurrentMoneyAmount ?? 0;
-            int collected = player?.GetComponent<PlayerBrain>()?.BallsCollected ?? 0;
-            int errors = runtime.Errors.Count;
-            DestroyAll(runtime);
-            return new BotOutcome(seed, aimX, bot.ReleasedAtX, won, money, collected, peak, worst, errors);
+            long start = Stopwatch.GetTimestamp();
+            runtime.RunFrame(Dt);
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (i > 0) worst = Math.Max(worst, ms); // frame 0 loads the scene
+            peak = Math.Max(peak, LiveBalls(runtime));
         }
-        finally
-        {
-            ForgetGameInstances();
-            Directory.Delete(data, recursive: true);
-        }
+        var finished = reports.FirstOrDefault(r => r.Event == "game_finished");
+        bool? won = finished == null ? null : (bool)finished.Properties.First(p => p.Key == "won").Value;
+        var player = runtime.SceneManager.FindByPath("Player", activeOnly: false);
+        int money = player?.GetComponent<PlayerAnimations>()?.CurrentMoneyAmount ?? 0;
+        int collected = player?.GetComponent<PlayerBrain>()?.BallsCollected ?? 0;
+        int errors = runtime.Errors.Count;
+        return new BotOutcome(seed, aimX, bot.ReleasedAtX, won, money, collected, peak, worst, errors);
     }
 
     /// <summary>Balls in play: every ball that no cup has collected yet, in the container or on the table.</summary>
@@ -76,20 +62,4 @@ public static class BotTrial
         return count;
     }
 
-    // Each game runs in a fresh engine, so the last game's objects must not keep their handlers on the static events.
-    private static void DestroyAll(Runtime runtime)
-    {
-        var scenes = runtime.SceneManager;
-        foreach (var root in scenes.ActiveScene.Roots.Concat(scenes.Surviving.Roots).ToArray()) runtime.DestroyImmediate(root);
-    }
-
-    // The flow object keeps the first instance it meets; a new engine needs a clean slate.
-    private static void ForgetGameInstances()
-    {
-        GameManager.GameManagerInstance = null;
-        LevelUI.ui = null;
-        CpiSettings.cs = null;
-        ColorsManager.cm = null;
-        InteractivityManager.im = null;
-    }
 }

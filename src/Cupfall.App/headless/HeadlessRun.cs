@@ -1,5 +1,4 @@
-using Cupfall.App.Cli;
-using Cupfall.Engine.Core;
+using Cupfall.App.Session;
 using Cupfall.Engine.Services;
 
 namespace Cupfall.App.Headless;
@@ -7,13 +6,12 @@ namespace Cupfall.App.Headless;
 /// <summary>Runs a number of frames without a window and writes the report.</summary>
 public static class HeadlessRun
 {
-    public static int Execute(SetupOptions options, int frames, float dt, IReadOnlyList<string> watches, string? reportPath)
+    public static int Execute(SessionOptions options, int frames, float dt, IReadOnlyList<string> watches, string? reportPath)
     {
-        var runtime = GameSetup.Create(options, new ManualClock(), deterministic: true);
-        if (options.InputPath != null) runtime.InputSource = new ScriptedInput(InputScript.Load(options.InputPath));
+        using var session = new GameSession(options);
+        var runtime = session.Runtime;
         runtime.Logger.EchoToConsole = reportPath != "-";
-        if (frames > 0) runtime.Start(options.Scene);
-        for (int i = 0; i < frames; i++) runtime.RunFrame(dt);
+        session.RunFrames(frames, dt);
         var report = RunReport.Build(runtime, frames, watches, Analytics.Of(runtime).Reports.Select(r => r.Json));
         if (reportPath == "-") Console.Out.Write(report);
         else if (reportPath != null) WriteReport(reportPath, report);

@@ -1,3 +1,4 @@
+using Cupfall.App.Session;
 using System.Reflection;
 using Cupfall.Engine.Core;
 
@@ -18,7 +19,7 @@ public static class MemberPath
         var obj = runtime.SceneManager.FindByPath(expression[..hash], activeOnly: false);
         if (obj == null) return null;
         var steps = expression[(hash + 1)..].Split('.');
-        object? value = FindComponent(obj, steps[0]);
+        object? value = ComponentLookup.ByTypeName(obj, steps[0]);
         for (int i = 1; i < steps.Length && value != null; i++)
             value = ReadMember(value, steps[i]);
         return value is EngineObject eo && !EngineObject.IsAlive(eo) ? null : value;
@@ -43,15 +44,6 @@ public static class MemberPath
             "childCount" => obj.Transform.ChildCount,
             _ => null,
         };
-    }
-
-    /// <summary>The first component whose class, or a base class, has the given name.</summary>
-    public static Component? FindComponent(SceneObject obj, string typeName)
-    {
-        foreach (var c in obj.Components)
-            for (var t = c.GetType(); t != null && t != typeof(EngineObject); t = t.BaseType)
-                if (t.Name == typeName && !c.IsDestroyed) return c;
-        return null;
     }
 
     private static object? ReadMember(object target, string name)

@@ -31,6 +31,10 @@ public static class RunReport
             foreach (var json in analyticsJson) w.WriteRawValue(json);
             w.WriteEndArray();
 
+            w.WriteStartArray("haptics");
+            foreach (var request in Haptics.Of(runtime).History) w.WriteStringValue(request.Pattern.ToString());
+            w.WriteEndArray();
+
             WriteAudio(w, Audio.Of(runtime));
 
             w.WriteStartArray("log");

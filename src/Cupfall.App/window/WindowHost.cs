@@ -6,9 +6,10 @@ using Raylib_cs;
 namespace Cupfall.App.Window;
 
 /// <summary>
-/// Plays an engine in a native window: every frame the window's input goes into the engine,
-/// the engine runs one frame, the frame is drawn in the window's letterbox and its sounds are
-/// played. Esc pauses, holding Space plays at 4×, F11 toggles full screen, F12 saves a screenshot.
+/// Plays an engine in a native window: every frame the mouse and keyboard go into the engine
+/// (unless it has an input source already, such as a script), the engine runs one frame, the
+/// frame is drawn in the window's letterbox and its sounds are played. Esc pauses, holding Space
+/// plays at 4×, F11 toggles full screen, F12 saves a screenshot.
 /// </summary>
 public static class WindowHost
 {
@@ -56,7 +57,7 @@ public static class WindowHost
 
     private static void RunFrames(Runtime runtime, WindowOptions options, SceneRenderer renderer, WindowAudio audio)
     {
-        runtime.InputSource = options.Input ?? new WindowInput();
+        runtime.InputSource ??= new WindowInput();
         var pause = new PauseOverlay(renderer.Fonts);
         int frame = 0;
         while (!Raylib.WindowShouldClose())
@@ -75,7 +76,7 @@ public static class WindowHost
             }
             else
             {
-                int steps = options.Input == null && Raylib.IsKeyDown(KeyboardKey.Space) ? FastForward : 1;
+                int steps = runtime.InputSource is WindowInput && Raylib.IsKeyDown(KeyboardKey.Space) ? FastForward : 1;
                 for (int i = 1; i < steps; i++) runtime.RunFrame(dt);
                 runtime.RunFrame(dt, () => renderer.DrawFrame(runtime, shot));
             }

@@ -38,6 +38,7 @@ public sealed class WindowInput : IInputSource
             (KeyboardKey.RightControl, "RightControl"),
         };
         for (var k = KeyboardKey.A; k <= KeyboardKey.Z; k++) keys.Add((k, k.ToString()));
+        for (var k = KeyboardKey.F1; k <= KeyboardKey.F11; k++) keys.Add((k, k.ToString()));
         for (var k = KeyboardKey.Zero; k <= KeyboardKey.Nine; k++) keys.Add((k, ((int)(k - KeyboardKey.Zero)).ToString(System.Globalization.CultureInfo.InvariantCulture)));
         return keys.ToArray();
     }

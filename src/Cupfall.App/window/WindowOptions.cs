@@ -1,5 +1,3 @@
-using Cupfall.Engine.Input;
-
 namespace Cupfall.App.Window;
 
 /// <summary>How the window runs: its size, pacing, where its input comes from and when it stops.</summary>
@@ -28,9 +26,6 @@ public sealed class WindowOptions
 
     /// <summary>The content folder, where the sound files are.</summary>
     public string ContentFolder { get; set; } = ".";
-
-    /// <summary>A scripted input source used instead of the mouse and keyboard.</summary>
-    public IInputSource? Input { get; set; }
 
     /// <summary>Seconds each frame advances the game; 0 uses the measured frame time.</summary>
     public float FrameTime { get; set; }

@@ -51,14 +51,14 @@ internal static class ScalarText
 
     public static string Integer(object value) => Convert.ToString(value, Invariant)!;
 
-    /// <summary>Numbers separated by spaces; null when the count is wrong or one is not a number.</summary>
+    /// <summary>Finite numbers separated by spaces; null when the count is wrong or one is not a finite number.</summary>
     public static float[]? Floats(string s, int count)
     {
         var parts = Words(s);
         if (parts.Length != count) return null;
         var result = new float[count];
         for (int i = 0; i < count; i++)
-            if (!TryFloat(parts[i], out result[i])) return null;
+            if (!TryFloat(parts[i], out result[i]) || !float.IsFinite(result[i])) return null;
         return result;
     }
 

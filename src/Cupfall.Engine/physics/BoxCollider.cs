@@ -20,5 +20,14 @@ public sealed class BoxCollider : Collider
     }
 
     internal override void CreateShapes(in ShapeConfig config, Vector3 scale, ShapeOffset offset, List<RigidBodyShape> into) =>
-        into.Add(offset.Wrap(new BoxShape(new Vector3(config.Size.X, config.Size.Y, config.Size.Z) * scale)));
+        into.Add(offset.Wrap(new BoxShape(Size(config, scale))));
+
+    internal override bool Reshape(RigidBodyShape shape, in ShapeConfig config, Vector3 scale)
+    {
+        if (shape is not BoxShape box) return false;
+        box.Size = Size(config, scale);
+        return true;
+    }
+
+    private static Vector3 Size(in ShapeConfig config, Vector3 scale) => new Vector3(config.Size.X, config.Size.Y, config.Size.Z) * scale;
 }

@@ -20,8 +20,22 @@ public sealed class CapsuleCollider : Collider
 
     internal override void CreateShapes(in ShapeConfig config, Vector3 scale, ShapeOffset offset, List<RigidBodyShape> into)
     {
-        float r = config.Size.X * MathF.Max(scale.X, scale.Z);
-        float straight = MathF.Max(0, config.Size.Y * scale.Y - 2 * r);
+        var (r, straight) = Dimensions(config, scale);
         into.Add(offset.Wrap(new CapsuleShape(r, straight)));
+    }
+
+    internal override bool Reshape(RigidBodyShape shape, in ShapeConfig config, Vector3 scale)
+    {
+        if (shape is not CapsuleShape capsule) return false;
+        var (r, straight) = Dimensions(config, scale);
+        capsule.Radius = r;
+        capsule.Length = straight;
+        return true;
+    }
+
+    private static (float Radius, float Straight) Dimensions(in ShapeConfig config, Vector3 scale)
+    {
+        float r = config.Size.X * MathF.Max(scale.X, scale.Z);
+        return (r, MathF.Max(0, config.Size.Y * scale.Y - 2 * r));
     }
 }

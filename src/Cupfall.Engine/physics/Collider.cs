@@ -80,6 +80,9 @@ public abstract class Collider : Component
     /// <summary>Makes the shapes for a configuration, placed at an offset in the carrying body's frame.</summary>
     internal abstract void CreateShapes(in ShapeConfig config, Vector3 scale, ShapeOffset offset, List<RigidBodyShape> into);
 
+    /// <summary>Gives a shape made by <see cref="CreateShapes"/> a new size in place, so it keeps its contacts; false when it cannot.</summary>
+    internal virtual bool Reshape(RigidBodyShape shape, in ShapeConfig config, Vector3 scale) => false;
+
     internal string Named(string problem) => $"{GetType().Name} on '{Name}': {problem}";
 
     internal static bool Positive(float value) => value > 0 && float.IsFinite(value);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Cupfall.Engine.Core;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Cupfall.Engine.Physics;
@@ -171,10 +172,12 @@ public sealed partial class PhysicsWorld
         c.seenVersion = version;
         var body = NearestBody(c);
         var config = c.Describe();
+        var scale = Vector3.Abs(t.LossyScale);
+        var offset = body == null ? ShapeOffset.None : OffsetIn(body, c, config.Center);
         bool rebuild = !ReferenceEquals(body, c.body) || c is MeshCollider && (body?.Kinematic ?? false) != c.appliedKinematic
-            || config != c.appliedConfig || c.isTrigger != c.appliedTrigger || Vector3.Abs(t.LossyScale) != c.appliedScale
-            || body != null && OffsetIn(body, c, config.Center) != c.appliedOffset;
-        if (rebuild)
+            || c.isTrigger != c.appliedTrigger;
+        bool resized = config != c.appliedConfig || scale != c.appliedScale || offset != c.appliedOffset;
+        if (rebuild || resized && !Reshape(c, config, scale, offset))
         {
             Detach(c);
             Attach(c);
@@ -188,6 +191,48 @@ public sealed partial class PhysicsWorld
             }
             if (c.InWorld) ApplyMaterial(c);
         }
+    }
+
+    /// <summary>
+    /// Gives a collider its new size, scale or place on its body without taking its shape out of
+    /// the world, so its contacts last (a peg's wobble, a ball shrinking into a cup). Bodies
+    /// touching it are woken to feel the change. False when it must be rebuilt instead.
+    /// </summary>
+    private bool Reshape(Collider c, in ShapeConfig config, Vector3 scale, ShapeOffset offset)
+    {
+        if (!c.InWorld || c.shapes.Count != 1 || c.Problem(config, scale) != null) return false;
+        var shape = c.shapes[0];
+        var wrapped = shape as TransformedShape;
+        if (wrapped == null != offset.IsNone) return false;
+        try
+        {
+            if (!c.Reshape(wrapped?.OriginalShape ?? shape, config, scale)) return false;
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            return false;
+        }
+        if (wrapped != null)
+        {
+            wrapped.Translation = offset.Position;
+            wrapped.Transformation = JMatrix.CreateFromQuaternion(offset.Rotation);
+        }
+        c.appliedConfig = config;
+        c.appliedScale = scale;
+        c.appliedOffset = offset;
+        var carrier = c.carrier!;
+        // Through the simulation data: setting the position would drop the carrier's contacts.
+        if (c.OwnsCarrier) carrier.Data.Position = c.Transform.TransformPoint(config.Center);
+        Jitter.DynamicTree.Update(shape);
+        if (c.body != null) c.body.UpdateMass();
+        Wake(carrier);
+        foreach (var pair in c.pairs) Wake(pair.Other(c).carrier!);
+        return true;
+    }
+
+    private static void Wake(JBody carrier)
+    {
+        if (carrier.MotionType == MotionType.Dynamic && !carrier.IsActive) carrier.SetActivationState(true);
     }
 
     /// <summary>Takes over a collider's friction and bounciness, refusing values the solver cannot use.</summary>
@@ -205,25 +250,16 @@ public sealed partial class PhysicsWorld
             if (c.bounciness is >= 0 and <= 1) c.appliedBounciness = c.bounciness;
             else Log.Error(c.Named($"bounciness {c.bounciness} must be between 0 and 1; keeping {c.appliedBounciness}"));
         }
-        if (c.body == null)
-        {
-            c.carrier!.Friction = c.appliedFriction;
-            c.carrier.Restitution = c.appliedBounciness;
-        }
+        if (c.body == null) c.carrier!.Friction = c.appliedFriction;
         else CarrierMaterial(c.body);
     }
 
-    /// <summary>Jitter2 keeps friction and bounce per body and starts each contact from them; a body takes its colliders' largest.</summary>
+    /// <summary>Jitter2 keeps friction per body and starts each contact from it; a body takes its colliders' largest. Bounce is left at 0: the contact tracker bounces.</summary>
     private static void CarrierMaterial(RigidBody body)
     {
-        float friction = 0, bounce = 0;
-        foreach (var c in body.colliders)
-        {
-            friction = MathF.Max(friction, c.appliedFriction);
-            bounce = MathF.Max(bounce, c.appliedBounciness);
-        }
+        float friction = 0;
+        foreach (var c in body.colliders) friction = MathF.Max(friction, c.appliedFriction);
         body.carrier!.Friction = friction;
-        body.carrier.Restitution = bounce;
     }
 
     /// <summary>Has every collider that belongs, or belonged, to a body looked at again.</summary>

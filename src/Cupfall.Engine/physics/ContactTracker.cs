@@ -10,6 +10,9 @@ namespace Cupfall.Engine.Physics;
 /// the world steps and settled afterwards in collider order, so delivery is the same from run to
 /// run; lasting notifications come from the pairs still alive. A pair whose only contacts are
 /// predicted (a fast body swept ahead of a touch) begins in the step its surfaces really meet.
+/// The bounce is ours too: Jitter2 never bounces (its threshold is not ours, and swept contacts
+/// would not bounce at all); an impact at the bounce threshold or faster leaves at the pair's
+/// bounciness times its approach speed, set before any notification of the step is sent.
 /// </summary>
 internal sealed class ContactTracker
 {
@@ -29,6 +32,12 @@ internal sealed class ContactTracker
     private List<EndNote> owedDelivering = new();
     private int step;
     private int closed;
+
+    /// <summary>Slower impacts do not bounce, so resting and rolling bodies settle.</summary>
+    public const float BounceThreshold = 2f;
+
+    // Predicted contacts closed to within this gap have met; Jitter2 drops any that end the step farther apart.
+    private const float MetWithin = 0.002f;
 
     public ContactTracker(PhysicsWorld world, Runtime runtime)
     {
@@ -55,15 +64,20 @@ internal sealed class ContactTracker
         }
     }
 
-    /// <summary>After a step: settles what began and ended, then delivers begin, lasting and end notifications.</summary>
-    public void Deliver()
+    /// <summary>Right after a step, before placements are written back: settles what began and ended, and the impacts.</summary>
+    public void Settle()
     {
         step++;
+        SettlePairs();
+    }
+
+    /// <summary>After the step's placements are written back: delivers begin, lasting and end notifications.</summary>
+    public void Deliver()
+    {
         (owedEnds, owedDelivering) = (owedDelivering, owedEnds);
         foreach (var note in owedDelivering) SendEnd(note);
         owedDelivering.Clear();
 
-        Settle();
         foreach (var note in beginNotes) SendBegin(note);
         SendLasting();
         foreach (var note in endNotes) SendEnd(note);
@@ -85,7 +99,7 @@ internal sealed class ContactTracker
         if (c1 is null || c2 is null) return;
         // Jitter2 took these from the two bodies; a body with several colliders has their largest.
         data.Friction = MathF.Max(c1.appliedFriction, c2.appliedFriction);
-        data.Restitution = MathF.Max(c1.appliedBounciness, c2.appliedBounciness);
+        data.Restitution = 0;
         var (a, b) = c1.sequence < c2.sequence ? (c1, c2) : (c2, c1);
         bool aIsBody1 = arbiter.Body1 == a.carrier;
         int start = captured.Count;
@@ -98,12 +112,14 @@ internal sealed class ContactTracker
             captured.Add(contact);
             min = MathF.Min(min, contact.Separation);
         }
-        begins.Add(new BeginEvent(arbiter, a, b, data.Key.Key1, data.Key.Key2, start, captured.Count - start, min, a.carrier!.Velocity, b.carrier!.Velocity));
+        Vector3 va = a.carrier!.Velocity, vb = b.carrier!.Velocity;
+        float approach = captured.Count > start ? Vector3.Dot(va - vb, captured[start].NormalAToB) : 0;
+        begins.Add(new BeginEvent(arbiter, a, b, data.Key.Key1, data.Key.Key2, start, captured.Count - start, min, va, vb, approach));
     }
 
     // ---- settling, after the step ----
 
-    private void Settle()
+    private void SettlePairs()
     {
         begins.Sort(BeginOrder);
         foreach (var e in begins)
@@ -112,7 +128,13 @@ internal sealed class ContactTracker
             pair.Arbiters.Add(e.Arbiter);
             byArbiter[e.Arbiter] = pair;
             if (pair.Touching) continue;
-            if (e.MinSeparation <= 0) Touch(pair, e.Start, e.Count, e.VelocityA, e.VelocityB);
+            bool overlapped = e.MinSeparation <= 0;
+            // A swept contact whose gap closed during the step is this step's impact too; its points are read as they are now.
+            if (overlapped || pair.MinSeparation() <= MetWithin)
+            {
+                Touch(pair, e.Start, overlapped ? e.Count : -1, e.VelocityA, e.VelocityB);
+                Impact(pair, e.Approach);
+            }
             else if (!waiting.Contains(pair)) waiting.Add(pair);
         }
         foreach (var arbiter in ends)
@@ -129,10 +151,59 @@ internal sealed class ContactTracker
         for (int i = 0; i < waiting.Count; i++)
         {
             var pair = waiting[i];
-            if (pair.MinSeparation() > 0) continue;
+            if (pair.MinSeparation() > MetWithin) continue;
             waiting.RemoveAt(i--);
             Touch(pair, 0, -1, pair.A.carrier!.Velocity, pair.B.carrier!.Velocity);
         }
+    }
+
+    /// <summary>
+    /// Finishes an impact: the pair leaves along the contact normal at its bounciness times the
+    /// approach speed before the step (none below the bounce threshold), shared between the two
+    /// bodies by their inverse masses. A bouncing pair starts from the surface, not from as deep
+    /// as the step carried it, so it rises as high as its speed says; a swept pair gives up the
+    /// speed it still had towards the surface it now touches.
+    /// </summary>
+    private static void Impact(ContactPair pair, float approach)
+    {
+        var ja = pair.A.carrier!;
+        var jb = pair.B.carrier!;
+        float wa = InverseMass(ja), wb = InverseMass(jb);
+        if (wa + wb <= 0 || !DeepestContact(pair, out var contact)) return;
+        float e = approach >= BounceThreshold ? MathF.Max(pair.A.appliedBounciness, pair.B.appliedBounciness) : 0;
+        var n = contact.NormalAToB;
+        float now = Vector3.Dot((Vector3)ja.Velocity - (Vector3)jb.Velocity, n);
+        float change = -e * approach - now;
+        if (change >= 0) return;
+        float sa = wa / (wa + wb), sb = wb / (wa + wb);
+        if (wa > 0) ja.Velocity = (Vector3)ja.Velocity + n * (change * sa);
+        if (wb > 0) jb.Velocity = (Vector3)jb.Velocity - n * (change * sb);
+        if (e <= 0 || contact.Separation >= 0) return;
+        // Moved in the simulation data, not through the position, which would drop the contact.
+        if (wa > 0) ja.Data.Position += n * (contact.Separation * sa);
+        if (wb > 0) jb.Data.Position -= n * (contact.Separation * sb);
+    }
+
+    private static float InverseMass(JBody b) => b.MotionType == MotionType.Dynamic ? 1 / b.Mass : 0;
+
+    /// <summary>The deepest current contact of a pair.</summary>
+    private static bool DeepestContact(ContactPair pair, out RawContact contact)
+    {
+        contact = default;
+        bool found = false;
+        foreach (var arbiter in pair.Arbiters)
+        {
+            uint used = ContactReader.UsedSlots(arbiter);
+            for (int slot = 0; slot < 4; slot++)
+            {
+                if ((used & (1u << slot)) == 0) continue;
+                var c = ContactReader.Read(arbiter, slot, arbiter.Body1 == pair.A.carrier);
+                if (found && c.Separation >= contact.Separation) continue;
+                contact = c;
+                found = true;
+            }
+        }
+        return found;
     }
 
     private void Touch(ContactPair pair, int start, int count, Vector3 velocityA, Vector3 velocityB)
@@ -279,7 +350,7 @@ internal sealed class ContactTracker
 
     private readonly record struct BeginEvent(
         Arbiter Arbiter, Collider A, Collider B, ulong Key1, ulong Key2,
-        int Start, int Count, float MinSeparation, Vector3 VelocityA, Vector3 VelocityB);
+        int Start, int Count, float MinSeparation, Vector3 VelocityA, Vector3 VelocityB, float Approach);
 
     /// <summary>A begin to deliver; a count of −1 reads the pair's live contacts, else the contacts captured when it began.</summary>
     private readonly record struct BeginNote(

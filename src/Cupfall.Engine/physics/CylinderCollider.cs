@@ -20,4 +20,12 @@ public sealed class CylinderCollider : Collider
 
     internal override void CreateShapes(in ShapeConfig config, Vector3 scale, ShapeOffset offset, List<RigidBodyShape> into) =>
         into.Add(offset.Wrap(new CylinderShape(config.Size.Y * scale.Y, config.Size.X * MathF.Max(scale.X, scale.Z))));
+
+    internal override bool Reshape(RigidBodyShape shape, in ShapeConfig config, Vector3 scale)
+    {
+        if (shape is not CylinderShape cylinder) return false;
+        cylinder.Height = config.Size.Y * scale.Y;
+        cylinder.Radius = config.Size.X * MathF.Max(scale.X, scale.Z);
+        return true;
+    }
 }

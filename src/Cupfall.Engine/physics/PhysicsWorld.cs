@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     private readonly List<Collider> unplaced = new();
     private readonly List<Collider> loose = new();
     private readonly List<RigidBodyShape> made = new();
+    private readonly List<RigidBody> nudged = new();
     private int nextSequence;
     private int nextStamp;
     private bool bodyOrderDirty;
@@ -31,7 +32,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     private PhysicsWorld(Runtime runtime)
     {
-        Jitter = new World { SolveMode = SolveMode.Deterministic, Gravity = new Vector3(0, -9.81f, 0) };
+        // Swept contacts close the whole gap, so a fast body meets the surface in the step it reaches it.
+        Jitter = new World { SolveMode = SolveMode.Deterministic, Gravity = new Vector3(0, -9.81f, 0), CcdRelaxationFactor = 1 };
         Layers = LayerTable.Of(runtime);
         Jitter.BroadPhaseFilter = new CollisionFilter(Layers, ShapeOwners);
         Contacts = new ContactTracker(this, runtime);
@@ -87,6 +89,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         Prepare(step);
         gravityChange = Vector3.Zero;
         Jitter.Step(step, MultiThreaded);
+        foreach (var body in nudged) body.RecoverLostStep(step);
+        nudged.Clear();
+        Contacts.Settle();
         WriteBack();
         Contacts.Deliver();
         Triggers.Update();
@@ -211,6 +216,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     }
 
     internal void BodyOrderChanged() => bodyOrderDirty = true;
+
+    /// <summary>A body pushed or given a velocity for the coming step.</summary>
+    internal void NoteNudged(RigidBody body) => nudged.Add(body);
 
     /// <summary>
     /// Copies simulated placements to the transforms, parents before children so a child body

@@ -28,7 +28,7 @@ public sealed partial class RigidBody : Component
 
     public bool isKinematic;
 
-    /// <summary>Sweeps the body along its path each step so a fast small body cannot pass through thin ones.</summary>
+    /// <summary>Sweeps the body along its path in steps where it is fast enough to pass through a thin collider.</summary>
     public bool continuousCollision;
 
     // Run-time state, rebuilt whenever the body is enabled.
@@ -41,6 +41,8 @@ public sealed partial class RigidBody : Component
     internal int seenVersion;
     private BodySettings settings;
     private bool moving;
+    private bool velocityWritten;
+    private float thinnestHalf = float.PositiveInfinity;
 
     private Vector3 startVelocity;
     private Vector3 startAngularVelocity;
@@ -57,7 +59,11 @@ public sealed partial class RigidBody : Component
         {
             if (!Valid(value, "velocity")) return;
             if (carrier == null) startVelocity = value;
-            else if (carrier.MotionType == MotionType.Dynamic) carrier.Velocity = value;
+            else if (carrier.MotionType == MotionType.Dynamic)
+            {
+                carrier.Velocity = value;
+                velocityWritten = true;
+            }
         }
     }
 
@@ -69,7 +75,11 @@ public sealed partial class RigidBody : Component
         {
             if (!Valid(value, "angular velocity")) return;
             if (carrier == null) startAngularVelocity = value;
-            else if (carrier.MotionType == MotionType.Dynamic) carrier.AngularVelocity = value / DegreesPerRadian;
+            else if (carrier.MotionType == MotionType.Dynamic)
+            {
+                carrier.AngularVelocity = value / DegreesPerRadian;
+                velocityWritten = true;
+            }
         }
     }
 

@@ -46,10 +46,17 @@ public sealed partial class RigidBody
         ClearPending();
     }
 
-    /// <summary>Mass and inertia after the shapes changed. Triangle meshes have no volume, so a body carrying one gets a unit inertia.</summary>
+    /// <summary>Mass, inertia and thinnest half-extent after the shapes changed. Triangle meshes have no volume, so a body carrying one gets a unit inertia.</summary>
     internal void UpdateMass()
     {
         var b = carrier!;
+        thinnestHalf = float.PositiveInfinity;
+        foreach (var shape in b.Shapes)
+        {
+            shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+            var size = (Vector3)(box.Max - box.Min);
+            thinnestHalf = MathF.Min(thinnestHalf, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) / 2);
+        }
         foreach (var c in colliders)
         {
             if (c is MeshCollider { IsTriangleMesh: true })
@@ -98,8 +105,9 @@ public sealed partial class RigidBody
         }
         else
         {
-            if (placed || moveTarget.HasValue) b.Position = moveTarget ?? t.Position;
-            if (placed || turnTarget.HasValue) b.Orientation = turnTarget ?? t.Rotation;
+            // A write that leaves the body where it is (its scale, say) is no teleport: teleports drop contacts.
+            if (placed || moveTarget.HasValue) Teleport(b, moveTarget ?? t.Position);
+            if (placed || turnTarget.HasValue) Turn(b, turnTarget ?? t.Rotation);
             if (pushed)
             {
                 b.Velocity = (Vector3)b.Velocity + linearPerStep * h + linearNow;
@@ -109,11 +117,52 @@ public sealed partial class RigidBody
             }
             var lag = settings.GravityLag * gravity + (settings.Gravity ? gravityChange : Vector3.Zero);
             if (lag != Vector3.Zero) b.Velocity = (Vector3)b.Velocity + lag * h;
+            if (settings.Continuous) Sweep(b, h);
             if (pushed || placed || moveTarget.HasValue || turnTarget.HasValue || settings.Woken) b.SetActivationState(true);
+            if (pushed || velocityWritten) world!.NoteNudged(this);
         }
+        velocityWritten = false;
         settings.GravityLag = 0;
         settings.Woken = false;
         if (pushed || moveTarget.HasValue || turnTarget.HasValue) ClearPending();
+    }
+
+    private static void Teleport(JBody b, Vector3 position)
+    {
+        if (position != (Vector3)b.Position) b.Position = position;
+    }
+
+    private static void Turn(JBody b, Quaternion rotation)
+    {
+        if (rotation != (Quaternion)b.Orientation) b.Orientation = rotation;
+    }
+
+    /// <summary>
+    /// Sweeps the body only in steps where it travels farther than its thinnest half-extent: a
+    /// slower body always overlaps what it runs into before its centre passes that collider's
+    /// middle, so plain contacts hold it, and sweeping every body would cost most of the step.
+    /// </summary>
+    private void Sweep(JBody b, float h)
+    {
+        float travel = ((Vector3)b.Velocity).Length() * h;
+        bool fast = travel > thinnestHalf;
+        if (fast != b.EnableCcd) b.EnableCcd = fast;
+    }
+
+    /// <summary>
+    /// Jitter2 decides at the end of a step which resting islands sleep from the next one on, and
+    /// a push given in between finds the body still awake, so it cannot cancel that. A body pushed
+    /// before a step and asleep after it lost the step: it is woken and moved as far as the step
+    /// would have carried it, so a push always takes effect in the next step.
+    /// </summary>
+    internal void RecoverLostStep(float h)
+    {
+        var b = carrier!;
+        if (b.IsActive) return;
+        b.SetActivationState(true);
+        b.Data.Position += b.Velocity * h;
+        Transform.Position = b.Position;
+        seenVersion = Transform.Version;
     }
 
     /// <summary>Copies the simulated placement to the transform; bodies asleep or standing still are left alone.</summary>
@@ -161,7 +210,7 @@ public sealed partial class RigidBody
         if (continuousCollision != settings.Continuous || !settings.Applied)
         {
             settings.Continuous = continuousCollision;
-            b.EnableCcd = continuousCollision;
+            if (!continuousCollision) b.EnableCcd = false;
         }
         if (!mass.Equals(settings.MassSeen) || !settings.Applied)
         {

@@ -17,5 +17,14 @@ public sealed class SphereCollider : Collider
         : null;
 
     internal override void CreateShapes(in ShapeConfig config, Vector3 scale, ShapeOffset offset, List<RigidBodyShape> into) =>
-        into.Add(offset.Wrap(new SphereShape(config.Size.X * MaxComponent(scale))));
+        into.Add(offset.Wrap(new SphereShape(Radius(config, scale))));
+
+    internal override bool Reshape(RigidBodyShape shape, in ShapeConfig config, Vector3 scale)
+    {
+        if (shape is not SphereShape sphere) return false;
+        sphere.Radius = Radius(config, scale);
+        return true;
+    }
+
+    private static float Radius(in ShapeConfig config, Vector3 scale) => config.Size.X * MaxComponent(scale);
 }

@@ -67,9 +67,9 @@ public sealed class DeformationLattice : Component
     {
         var d = Deformer;
         for (int i = 0; i < PointsPerAxis; i++)
-        for (int j = 0; j < PointsPerAxis; j++)
-        for (int k = 0; k < PointsPerAxis; k++)
-            points[LatticeDeformer.Index(i, j, k)] = d.RestPoint(i, j, k);
+            for (int j = 0; j < PointsPerAxis; j++)
+                for (int k = 0; k < PointsPerAxis; k++)
+                    points[LatticeDeformer.Index(i, j, k)] = d.RestPoint(i, j, k);
         moved = true;
     }
 

@@ -58,16 +58,16 @@ internal sealed class LatticeDeformer
             Basis(c.Z, weights[6..], slopes[6..]);
             Vector3 position = default, alongX = default, alongY = default, alongZ = default;
             for (int i = 0; i < PointsPerAxis; i++)
-            for (int j = 0; j < PointsPerAxis; j++)
-            for (int k = 0; k < PointsPerAxis; k++)
-            {
-                var p = points[Index(i, j, k)];
-                float wx = weights[i], wy = weights[3 + j], wz = weights[6 + k];
-                position += wx * wy * wz * p;
-                alongX += slopes[i] * wy * wz * p;
-                alongY += wx * slopes[3 + j] * wz * p;
-                alongZ += wx * wy * slopes[6 + k] * p;
-            }
+                for (int j = 0; j < PointsPerAxis; j++)
+                    for (int k = 0; k < PointsPerAxis; k++)
+                    {
+                        var p = points[Index(i, j, k)];
+                        float wx = weights[i], wy = weights[3 + j], wz = weights[6 + k];
+                        position += wx * wy * wz * p;
+                        alongX += slopes[i] * wy * wz * p;
+                        alongY += wx * slopes[3 + j] * wz * p;
+                        alongZ += wx * wy * slopes[6 + k] * p;
+                    }
             positions[v] = position;
             if (TurnsNormals) normals[v] = Turn(restNormals[v], alongX, alongY, alongZ);
         }

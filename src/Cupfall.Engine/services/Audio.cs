@@ -6,13 +6,12 @@ namespace Cupfall.Engine.Services;
 /// <summary>
 /// What the game plays. Every play is checked against its sound's voices and the overall
 /// voice limit, so a crowd of balls never roars; the plays let through are kept for the run's
-/// report (and logged there) and queued for the window, which makes them heard. M mutes and
-/// unmutes; the setting is kept in the store.
+/// report (and logged there) and queued for the window, which makes them heard. Muting is
+/// kept in the store.
 /// </summary>
-public sealed class Audio : IFramePass
+public sealed class Audio
 {
     public const string MutedKey = "Muted";
-    public const string MuteKey = "M";
 
     /// <summary>Most sounds playing at once, all sounds together.</summary>
     public const int MaxVoices = 16;
@@ -102,10 +101,5 @@ public sealed class Audio : IFramePass
     {
         into.AddRange(pending);
         pending.Clear();
-    }
-
-    void IFramePass.RunFramePass()
-    {
-        if (runtime.Input.GetKeyDown(MuteKey)) SetMuted(!Muted);
     }
 }

@@ -80,7 +80,7 @@ public sealed class Canvas : Component
         var area = Area;
         if (renderMode == CanvasMode.WorldSpace)
         {
-            area.Layout();
+            area.PlaceInWorld();
             return;
         }
         var size = ScaleFactor > 0 ? screen / ScaleFactor : screen;

@@ -107,6 +107,14 @@ public sealed class RectArea : Component
         LayoutChildren();
     }
 
+    /// <summary>Set by a root canvas in the world: its own size about its pivot, wherever its transform puts it.</summary>
+    internal void PlaceInWorld()
+    {
+        referencePoint = Vector2.Zero;
+        rect = new UIRect(-pivot.X * sizeDelta.X, -pivot.Y * sizeDelta.Y, sizeDelta.X, sizeDelta.Y);
+        LayoutChildren();
+    }
+
     internal void LayoutChildren()
     {
         var children = Transform.Children;

@@ -12,7 +12,7 @@ namespace Cupfall.Tests.Game;
 /// drop and at the end screen, checked by colour where the level's camera and canvas put things.
 /// Needs a display (the tests run under xvfb-run); without one it is reported as skipped.
 /// </summary>
-[Collection(GameCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class GameWindowTests(ITestOutputHelper output)
 {
     private const string Script = """
@@ -63,7 +63,7 @@ public sealed class GameWindowTests(ITestOutputHelper output)
         Directory.CreateDirectory(Shots);
         if (File.Exists(path)) File.Delete(path);
         using var run = new GameRun(1, Script);
-        int code = WindowHost.Run(run.Runtime, new WindowOptions { Frames = frames, ScreenshotPath = path, FrameTime = GameRun.Dt, VSync = false, Input = run.Input });
+        int code = WindowHost.Run(run.Runtime, new WindowOptions { Frames = frames, ScreenshotPath = path, FrameTime = GameRun.Dt, VSync = false });
         Assert.Equal(0, code);
         output.WriteLine($"screenshot: {path}");
         using var shot = new ScreenshotPixels(path);

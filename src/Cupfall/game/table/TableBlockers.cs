@@ -36,14 +36,14 @@ public sealed class TableBlockers : Component
         rows = BlockersMatrix.GetLength(0);
         columns = BlockersMatrix.GetLength(1);
         for (int row = 0; row < rows; row++)
-        for (int column = 0; column < columns; column++)
-        {
-            if (!BlockersMatrix[row, column]) continue;
-            Log.Info("detected item is " + row + column);
-            var blocker = SceneObject.Instantiate(BlockerPrefab, Transform);
-            blocker.Transform.LocalPosition = SetPositions(row, column);
-            spawnedPredfabs.Add(blocker);
-        }
+            for (int column = 0; column < columns; column++)
+            {
+                if (!BlockersMatrix[row, column]) continue;
+                Log.Info("detected item is " + row + column);
+                var blocker = SceneObject.Instantiate(BlockerPrefab, Transform);
+                blocker.Transform.LocalPosition = SetPositions(row, column);
+                spawnedPredfabs.Add(blocker);
+            }
     }
 
     /// <summary>Destroys the blockers of the last rebuild at once. One already deleted by hand is skipped.</summary>

@@ -35,8 +35,8 @@ public sealed class BentMeshDrawingTests(ITestOutputHelper output)
         var lattice = plank.AddComponent<DeformationLattice>();
         // The middle slice goes up by one unit, which lifts the middle of the body by half of that.
         for (int j = 0; j < 3; j++)
-        for (int k = 0; k < 3; k++)
-            lattice.SetControlPoint(1, j, k, new Vector3(0, 1 + 0.25f * (j - 1), 0.5f * (k - 1)));
+            for (int k = 0; k < 3; k++)
+                lattice.SetControlPoint(1, j, k, new Vector3(0, 1 + 0.25f * (j - 1), 0.5f * (k - 1)));
 
         string path = Path.Combine(AppContext.BaseDirectory, "screenshots", "bent-mesh.png");
         if (File.Exists(path)) File.Delete(path);

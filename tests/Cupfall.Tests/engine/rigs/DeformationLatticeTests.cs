@@ -27,9 +27,9 @@ public sealed class DeformationLatticeTests
     private static IEnumerable<(int I, int J, int K)> AllPoints()
     {
         for (int i = 0; i < 3; i++)
-        for (int j = 0; j < 3; j++)
-        for (int k = 0; k < 3; k++)
-            yield return (i, j, k);
+            for (int j = 0; j < 3; j++)
+                for (int k = 0; k < 3; k++)
+                    yield return (i, j, k);
     }
 
     private static void Close(Vector3 expected, Vector3 actual, float tolerance = 1e-5f) =>
@@ -104,8 +104,8 @@ public sealed class DeformationLatticeTests
         var lattice = obj.AddComponent<DeformationLattice>();
 
         for (int j = 0; j < 3; j++)
-        for (int k = 0; k < 3; k++)
-            lattice.SetControlPoint(1, j, k, obj.Transform.Position + new Vector3(0, 0.3f + 0.25f * (j - 1), 0.5f * (k - 1)));
+            for (int k = 0; k < 3; k++)
+                lattice.SetControlPoint(1, j, k, obj.Transform.Position + new Vector3(0, 0.3f + 0.25f * (j - 1), 0.5f * (k - 1)));
         rt.RunFrame(Frame);
 
         var bent = obj.GetComponent<MeshRenderer>()!.mesh!;

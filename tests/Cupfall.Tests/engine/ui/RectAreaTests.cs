@@ -28,6 +28,33 @@ public sealed class RectAreaTests
     }
 
     [Fact]
+    public void A_root_canvas_in_the_world_lays_out_its_elements_where_its_transform_puts_it()
+    {
+        var rt = new Runtime();
+        rt.Logger.EchoToConsole = false;
+        var o = new SceneObject("Cup Label");
+        var canvas = o.AddComponent<Canvas>();
+        canvas.renderMode = CanvasMode.WorldSpace;
+        o.Transform.Position = new Vector3(1, 2, 0);
+        o.Transform.Rotation = Quaternion.Identity;
+        o.Transform.LocalScale = new Vector3(0.01f);
+        canvas.Area.SizeDelta = new Vector2(300, 100);
+        var label = new SceneObject("Label");
+        label.Transform.SetParent(o.Transform, false);
+        var area = label.AddComponent<RectArea>();
+        area.AnchorMin = area.AnchorMax = Vector2.One;
+        area.Pivot = Vector2.One;
+        area.SizeDelta = new Vector2(100, 50);
+        rt.RunFrame(0.02f);
+        Assert.Equal(new UIRect(-150, -50, 300, 100), canvas.Area.rect);
+        Assert.Equal(new Vector3(1, 2, 0), o.Transform.Position);
+        Span<Vector3> c = stackalloc Vector3[4];
+        area.GetWorldCorners(c);
+        Assert.Equal(new Vector3(1.5f, 2f, 0), c[0]);
+        Assert.Equal(new Vector3(2.5f, 2.5f, 0), c[2]);
+    }
+
+    [Fact]
     public void Moving_the_transform_moves_the_anchored_position_and_survives_the_next_layout()
     {
         var ui = new UIFixture();

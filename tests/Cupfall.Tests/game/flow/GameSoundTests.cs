@@ -4,7 +4,6 @@ using Cupfall.Game.Table;
 
 namespace Cupfall.Tests.Game.Flow;
 
-[Collection(GameCollection.Name)]
 public sealed class GameSoundTests
 {
     private const string Drop = """

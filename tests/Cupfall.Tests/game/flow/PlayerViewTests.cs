@@ -6,7 +6,6 @@ using Cupfall.Game.Player;
 
 namespace Cupfall.Tests.Game.Flow;
 
-[Collection(GameCollection.Name)]
 public sealed class PlayerViewTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using Cupfall.Game.Table;
 
 namespace Cupfall.Tests.Game.Table;
 
-[Collection(GameCollection.Name)]
 public sealed class CupTests
 {
     private static Collider Ball(GameRun run, int i) => run.Get<Collider>($"Player/Container/Balls/Ball{i}");

@@ -1,0 +1,53 @@
+using Cupfall.Game.Bonus;
+
+namespace Cupfall.Tests.Game.Bonus;
+
+public sealed class BonusRunTests
+{
+    private const int Scene = 8;
+
+    // Press on the pull's anchor and drag back toward the camera, then let go.
+    private const string Pull = """
+        10 down 352 623
+        14 move 340 600
+        18 move 320 560
+        22 move 300 510
+        26 move 285 480
+        30 move 274 451
+        34 up
+        """;
+
+    [Fact]
+    public void A_pull_back_launches_the_run_a_tap_jumps_the_gap_and_the_finish_wins_the_level()
+    {
+        using var run = new GameRun(Scene, Pull + "\n210 click 360 300");
+        run.Frames(1);
+        var bonus = run.Get<BonusRun>("Run");
+        run.Frames(29);
+        Assert.Equal(BonusRunState.Waiting, bonus.state);
+        run.Frames(10);
+        Assert.Equal(BonusRunState.Running, bonus.state);
+        run.Until(() => bonus.state != BonusRunState.Running, 25, "the run ends");
+        Assert.Equal(BonusRunState.Won, bonus.state);
+        Assert.InRange(bonus.distanceRun, 99, 101);
+        run.Seconds(2);
+        Assert.True(run.Active("GameFlow/UI/Completed"));
+        Assert.Contains("{\"event\":\"game_finished\",\"won\":true", run.Reports[^1]);
+    }
+
+    [Theory]
+    [InlineData("", "no jump: into the first gap")]
+    [InlineData("\n100 down 360 300\n102 move 500 300\n104 move 640 300\n106 move 700 300\n140 up", "a swipe off the right side")]
+    public void Leaving_the_track_loses_the_level(string more, string what)
+    {
+        using var run = new GameRun(Scene, Pull + more);
+        run.Frames(1);
+        var bonus = run.Get<BonusRun>("Run");
+        run.Until(() => bonus.state != BonusRunState.Waiting, 2, "the launch");
+        run.Until(() => bonus.state != BonusRunState.Running, 20, what);
+        Assert.Equal(BonusRunState.Fell, bonus.state);
+        Assert.True(run.Object("Runner").Transform.Position.Y < -3, what);
+        run.Seconds(2);
+        Assert.True(run.Active("GameFlow/UI/Failed"));
+    }
+}
