@@ -7,7 +7,7 @@ using Camera = Cupfall.Engine.Render.Camera;
 namespace Cupfall.App.Window;
 
 /// <summary>
-/// Draws one frame of an engine into the open window: the main camera's view (meshes, then
+/// Draws one frame of an engine into the open window: the light's shadow map, the main camera's view (meshes, then
 /// trails, lines and particles), texts in the world, then the UI. Needs an open window.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -16,6 +16,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures = new();
     private readonly LitShader shader = new();
+    private readonly ShadowMap shadows = new();
     private readonly FontCache fonts;
     private readonly MeshPass meshPass;
     private readonly EffectPass effectPass = new();
@@ -57,16 +58,20 @@ public sealed class SceneRenderer : IDisposable
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var target = Target(box);
         var clear = camera?.clearColor ?? Engine.Maths.Color.Black;
+        if (camera != null) DrawShadows(camera);
         Raylib.BeginTextureMode(target);
         try
         {
             Raylib.ClearBackground(WorldSpace.ToDrawing(clear));
+            // The sky fades a little towards the horizon, so it reads as distance rather than a wall.
+            Raylib.DrawRectangleGradientV(0, 0, box.Width, box.Height, WorldSpace.ToDrawing(Scaled(clear, 0.7f)), WorldSpace.ToDrawing(Scaled(clear, 1.35f)));
             if (camera != null)
             {
                 var view = WorldSpace.View(camera);
                 Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
                 Raylib.BeginMode3D(view);
                 meshPass.SetScene(contents.Light, view.Position);
+                shader.SetShadows(shadows.Available ? shadows.DepthTexture : 0, shadows.LightViewProjection);
                 meshPass.Draw(contents.Meshes, camera.Transform.Position);
                 effectPass.Draw(view, view.Position, contents.Particles, contents.Trails, contents.Lines);
                 Raylib.EndMode3D();
@@ -82,7 +87,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.BeginDrawing();
         try
         {
-            Raylib.ClearBackground(WorldSpace.ToDrawing(new Engine.Maths.Color(clear.R * 0.55f, clear.G * 0.55f, clear.B * 0.55f)));
+            Raylib.ClearBackground(WorldSpace.ToDrawing(Scaled(clear, 0.55f)));
             // Render textures are stored bottom-up: draw it flipped.
             Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, box.Width, -box.Height), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
             if (screenshotPath != null) Save(screenshotPath);
@@ -92,6 +97,18 @@ public sealed class SceneRenderer : IDisposable
             Raylib.EndDrawing();
         }
     }
+
+    // The light's view of the opaque meshes, centred a little ahead of the camera, where the table is.
+    private void DrawShadows(Camera camera)
+    {
+        if (!shadows.Available) return;
+        var t = camera.Transform;
+        var centre = WorldSpace.ToDrawing(t.Position + t.Forward * 14);
+        shader.SetShadows(0, default);
+        shadows.Render(MeshPass.LightDirection(contents.Light), centre, () => meshPass.Draw(contents.Meshes, t.Position, opaqueOnly: true));
+    }
+
+    private static Engine.Maths.Color Scaled(Engine.Maths.Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
     private RenderTexture2D Target(Letterbox box)
     {
@@ -126,5 +143,6 @@ public sealed class SceneRenderer : IDisposable
         meshes.Dispose();
         textures.Dispose();
         shader.Dispose();
+        shadows.Dispose();
     }
 }
