@@ -17,6 +17,7 @@ public static class CommandLine
         root.Subcommands.Add(PlayCommand.Create());
         root.Subcommands.Add(EditCommand.Create(types));
         root.Subcommands.Add(BotCommand.Create());
+        root.Subcommands.Add(BalanceCommand.Create());
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)
         {

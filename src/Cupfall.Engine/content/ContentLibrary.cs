@@ -103,6 +103,7 @@ public sealed class ContentLibrary
         madeInThisLoad.Add(file);
         ValueReader.SetFields(asset, node.Children, context);
         if (asset is Texture texture) texture.FullPath = ImageFile(texture.file, node, context);
+        asset.OnLoaded();
         return asset;
     });
 

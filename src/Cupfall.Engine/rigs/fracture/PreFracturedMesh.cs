@@ -6,8 +6,9 @@ namespace Cupfall.Engine.Rigs;
 
 /// <summary>
 /// The pre-broken copy of a convex shape: <see cref="mesh"/> at <see cref="scale"/>, cut into
-/// about <see cref="pieceCount"/> convex pieces that together fill it. The cut is made once, the
-/// first time the pieces are asked for, and shared by every fracturable body using the asset;
+/// about <see cref="pieceCount"/> convex pieces that together fill it. The cut is made once, when
+/// the asset file loads (or, for one made in code, when the pieces are first asked for), and shared
+/// by every fracturable body using the asset;
 /// the same <see cref="seed"/> always gives the same pieces. A mesh that is not convex is cut as
 /// its convex hull.
 /// </summary>
@@ -45,6 +46,9 @@ public sealed class PreFracturedMesh : Asset
             return intactVolume;
         }
     }
+
+    // A level's first burst should not wait for the cut.
+    protected internal override void OnLoaded() => EnsureCut();
 
     private void EnsureCut()
     {

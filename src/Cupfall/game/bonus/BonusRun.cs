@@ -130,6 +130,8 @@ public sealed class BonusRun : Component
         runTime += dt;
         speed = MathF.Min(MaxSpeed, speed + Acceleration * dt);
         runner.forwardSpeed = speed * Time.FixedDeltaTime;
+        // The module takes a new step only while the finger is down; the run speeds up either way.
+        runner.DesiredPos.Z = runner.forwardSpeed;
         dynamicCamera.Multiplier = speed;
         distanceRun = runner.Transform.Position.Z - startZ;
 

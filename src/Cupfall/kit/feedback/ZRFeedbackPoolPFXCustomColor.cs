@@ -66,7 +66,8 @@ public class ZRFeedbackPoolPFXCustomColor : Engine.Effects.Feedback
     {
         yield return Wait.ForSeconds(SpawnDelay);
         var pool = ObjectPool.Of(SceneObject.Runtime);
-        SpawnedObject = pool.Spawn(ParticlesPrefab);
+        // Made where it will stand: a burst is emitted the moment the copy is shown.
+        SpawnedObject = pool.Spawn(ParticlesPrefab, GetPosition(FeedbackPos), ParticlesPrefab.Transform.LocalRotation);
         PositionParticleSystem(SpawnedObject.SceneObject, FeedbackPos);
         colorsManager ??= ColorsManager.cm;
         colorsManager!.ChangeColors(SpawnedObject, GetValidColor());

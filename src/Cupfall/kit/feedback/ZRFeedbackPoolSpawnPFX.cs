@@ -39,7 +39,8 @@ public class ZRFeedbackPoolSpawnPFX : Engine.Effects.Feedback
     {
         yield return Wait.ForSeconds(SpawnDelay);
         var pool = ObjectPool.Of(SceneObject.Runtime);
-        SpawnedObject = pool.Spawn(ParticlesPrefab);
+        // Made where it will stand: a burst is emitted the moment the copy is shown.
+        SpawnedObject = pool.Spawn(ParticlesPrefab, GetPosition(FeedbackPos), ParticlesPrefab.Transform.LocalRotation);
         pool.Despawn(SpawnedObject, DespawnTime + 0.1f);
         PositionParticleSystem(SpawnedObject, FeedbackPos);
     }

@@ -50,4 +50,37 @@ public sealed class BonusRunTests
         run.Seconds(2);
         Assert.True(run.Active("GameFlow/UI/Failed"));
     }
+
+    [Fact]
+    public void Dragging_the_crate_moves_it_over_the_ground_and_is_never_taken_for_a_pull()
+    {
+        // Press on the crate, drag it toward the camera and to the left, let go.
+        using var run = new GameRun(Scene, "10 down 566 771\n14 move 480 600\n18 move 420 500\n22 up");
+        run.Frames(1);
+        var bonus = run.Get<BonusRun>("Run");
+        var crate = run.Object("Crate").Transform;
+        var before = crate.Position;
+        run.Frames(40);
+        Assert.Equal(BonusRunState.Waiting, bonus.state);
+        Assert.Equal(0, crate.Position.Y);
+        Assert.True(crate.Position.Z < before.Z - 1, $"{crate.Position}");
+        Assert.True(run.Get<Cupfall.Kit.Movement.ZR_PullControls>("Pull").ArePullCtrlsEnabled, "a later pull still works");
+    }
+
+    [Fact]
+    public void Once_running_the_arrow_keys_steer_and_a_tap_in_the_air_does_not_jump_again()
+    {
+        using var run = new GameRun(Scene, Pull + "\n100 key Right down\n130 key Right up\n160 click 360 300\n172 click 360 300");
+        run.Frames(1);
+        var runner = run.Object("Runner").Transform;
+        var body = run.Get<Cupfall.Engine.Physics.RigidBody>("Runner");
+        run.Frames(131);
+        Assert.True(runner.Position.X > 0.5f, $"{runner.Position}");
+
+        run.Frames(32);
+        float rising = body.Velocity.Y;
+        Assert.True(rising > 4, $"{rising}");
+        run.Frames(12);
+        Assert.True(body.Velocity.Y < rising - 1, "no second jump in the air");
+    }
 }
