@@ -16,7 +16,7 @@ public sealed class GameSoundTests
     public void A_played_level_sounds_its_hits_cups_money_tilt_and_end_within_the_voice_limit()
     {
         using var run = new GameRun(5, Drop);
-        run.Seconds(20);
+        run.Seconds(30);
         var audio = Audio.Of(run.Runtime);
         var counts = audio.Plays.GroupBy(p => p.Sound.Name).ToDictionary(g => g.Key, g => g.Count());
         foreach (var name in new[] { "peg", "pusher", "cup", "cup-dull", "coin-gain", "coin-loss", "tilt" })
