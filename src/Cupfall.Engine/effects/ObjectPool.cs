@@ -23,6 +23,7 @@ public sealed class ObjectPool : IFramePass
     private readonly Dictionary<SceneObject, PooledCopy> copies = new(ReferenceEqualityComparer.Instance);
     private readonly List<PooledCopy> queued = new();
     private readonly List<PooledCopy> due = new();
+    private readonly HashSet<string> warnedNames = new(StringComparer.Ordinal);
 
     public ObjectPool(Runtime runtime)
     {
@@ -57,7 +58,9 @@ public sealed class ObjectPool : IFramePass
 
     /// <summary>
     /// Takes a copy back now, or after <paramref name="delay"/> seconds of game time (a second request
-    /// keeps the sooner time). An object the pool did not make is destroyed after the delay instead.
+    /// keeps the sooner time). An object the pool did not make is destroyed after the delay instead,
+    /// with a warning the first time one of its name comes back: gates make hundreds of balls
+    /// named alike, and a line for each would cost a formatted string per ball.
     /// </summary>
     public void Despawn(SceneObject? obj, float delay = 0)
     {
@@ -68,7 +71,7 @@ public sealed class ObjectPool : IFramePass
         }
         if (!copies.TryGetValue(obj!, out var copy))
         {
-            Log.Warning($"'{obj!.Name}' did not come from the object pool; it is destroyed instead");
+            if (warnedNames.Add(obj!.Name)) Log.Warning($"'{obj.Name}' did not come from the object pool; it is destroyed instead");
             runtime.Destroy(obj, delay);
             return;
         }

@@ -141,6 +141,17 @@ public sealed class ObjectPoolTests
     }
 
     [Fact]
+    public void Objects_of_one_name_not_made_by_the_pool_are_warned_about_once_and_all_destroyed()
+    {
+        var rt = TweenTestKit.NewRuntime();
+        var balls = Enumerable.Range(0, 50).Select(_ => new SceneObject("Ball")).Append(new SceneObject("Ball7")).ToList();
+        foreach (var ball in balls) ObjectPool.Of(rt).Despawn(ball, 0.2f);
+        Assert.Equal(2, rt.Warnings());
+        rt.Frames(3, 0.1f);
+        Assert.All(balls, b => Assert.False(b));
+    }
+
+    [Fact]
     public void Handing_back_stops_the_copys_routines()
     {
         var rt = TweenTestKit.NewRuntime();
