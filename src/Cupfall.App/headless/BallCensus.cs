@@ -19,7 +19,7 @@ public sealed class BallCensus
     private readonly Dictionary<GameBall, (Vector3 Position, int Frame)> inPlay = new();
     private readonly List<GameBall> gone = new();
     private int frame;
-    private readonly float railLeft, railRight, cupRowZ;
+    private readonly float railLeft, railRight, cupRowY, cupRowZ;
 
     /// <summary>The level's rails (Table/Rail L and R) bound the aims; its cups (Cups) mark the cup row.</summary>
     public BallCensus(Runtime runtime)
@@ -30,6 +30,7 @@ public sealed class BallCensus
         railLeft = Find("Table/Rail L", p => p.X);
         railRight = Find("Table/Rail R", p => p.X);
         if (railLeft > railRight) (railLeft, railRight) = (railRight, railLeft);
+        cupRowY = Find("Cups", p => p.Y);
         cupRowZ = Find("Cups", p => p.Z);
     }
 
@@ -67,8 +68,11 @@ public sealed class BallCensus
         PeakInPlay = Math.Max(PeakInPlay, inPlay.Count);
     }
 
-    /// <summary>Balls in play that rest in the cup row.</summary>
-    public int WedgedAtCups() => inPlay.Count(b => InCupRow(b.Value.Position) && b.Key.rb.Velocity.Length() < Resting);
+    /// <summary>
+    /// Balls in play that rest in the cup row above the cups' feet: on the rims or between them. A
+    /// ball below has fallen past the cups and is on its way out of play.
+    /// </summary>
+    public int WedgedAtCups() => inPlay.Count(b => InCupRow(b.Value.Position) && b.Value.Position.Y > cupRowY && b.Key.rb.Velocity.Length() < Resting);
 
     private void Visit(Transform t)
     {
