@@ -65,6 +65,8 @@ public sealed class BonusRunOutTests
         // The furthest marker reached is the one the runner stopped past.
         float z = run.Object("Runner").Transform.Position.Z;
         Assert.InRange(z - 100, runOut.runOutDistance - 1, runOut.runOutDistance + 1);
+        Assert.Equal((int)((z - 100) / 3), runOut.markerReached);
+        Assert.Equal($"{10 * runOut.markerReached}", runOut.finish.SpawnedBlocks[runOut.markerReached].CounterText.text);
         Assert.Equal(1f, run.Get<progressBar>("HUD/Progress").mask.FillAmount);
 
         run.Seconds(2.5f);
