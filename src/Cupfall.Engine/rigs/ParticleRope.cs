@@ -31,7 +31,7 @@ public sealed class ParticleRope : Component
     public float particleMass = 0.05f;
 
     /// <summary>Constraint passes per physics step; more is stiffer.</summary>
-    public int iterations = 12;
+    public int iterations = 8;
 
     /// <summary>Fraction of the particles' speed lost per step.</summary>
     public float damping = 0.01f;
@@ -117,7 +117,9 @@ public sealed class ParticleRope : Component
             else for (int i = n - 2; i >= 0; i--) Keep(i, segment, startEnd, endEnd);
             Tether(startEnd, fromStart: true, segment);
             Tether(endEnd, fromStart: false, segment);
-            for (int c = 0; c < colliders.Count; c++) colliders[c].PushOut(positions, particleRadius, particleMass);
+            // Contacts every third pass and in the last: they move few particles, and each costs a test per particle.
+            if (k % 3 == 2 || k == iterations - 1)
+                for (int c = 0; c < colliders.Count; c++) colliders[c].PushOut(positions, particleRadius, particleMass);
         }
         startEnd.Pin(ref positions[0]);
         endEnd.Pin(ref positions[n - 1]);

@@ -16,6 +16,7 @@ public sealed class RopeCollider : Component
     private RigidBody? body;
     private float bodyMass;
     private Vector3 bodyShift;
+    private ShapePose pose;
 
     public Collider? Collider => collider;
 
@@ -34,6 +35,7 @@ public sealed class RopeCollider : Component
 
     internal void BeginStep(float h)
     {
+        pose = ShapePose.Of(collider!);
         bodyShift = Vector3.Zero;
         body = null;
         var b = collider!.AttachedRigidBody;
@@ -56,7 +58,7 @@ public sealed class RopeCollider : Component
         float share = body != null ? particleMass / (particleMass + bodyMass) : 0;
         for (int i = 0; i < particles.Length; i++)
         {
-            if (!RopeShapes.Penetration(c, particles[i], radius, out var push)) continue;
+            if (!RopeShapes.Penetration(c, pose, particles[i], radius, out var push)) continue;
             particles[i] += push * (1 - share);
             bodyShift -= push * share;
         }
