@@ -47,12 +47,16 @@ public sealed class BonusRunOutWindowTests(ITestOutputHelper output)
         Play("bonus2-end.png", 1000, (shot, run) =>
         {
             Assert.True(run.Get<Cupfall.Game.LevelEnd.RunOut>("Run").stopped);
-            // Titles over the blocks (white) and the confetti (warm colours) fill the upper middle of the screen.
+            // Titles over the blocks (white) fill the upper middle of the screen.
             Assert.True(shot.Count(0, shot.Height * 0.4f, shot.Width, shot.Height * 0.75f, c => c.X > 0.9f && c.Y > 0.9f && c.Z > 0.9f) > 1500, "block titles");
-            Assert.True(shot.Count(0, shot.Height * 0.4f, shot.Width, shot.Height * 0.75f, c => c.X > 0.8f && c.Y > 0.45f && c.Y < 0.8f && c.Z < 0.4f) > 300, "confetti");
+            // The confetti bursts 3 m to each side of the block, over the dark sky beside the track.
+            Assert.True(shot.Count(0, shot.Height * 0.45f, shot.Width * 0.3f, shot.Height * 0.7f, Colourful) > 300, "confetti on the left");
+            Assert.True(shot.Count(shot.Width * 0.7f, shot.Height * 0.45f, shot.Width, shot.Height * 0.7f, Colourful) > 300, "confetti on the right");
             return 0;
         });
     }
+
+    private static bool Colourful(Vector3 c) => MathF.Max(c.X, MathF.Max(c.Y, c.Z)) - MathF.Min(c.X, MathF.Min(c.Y, c.Z)) > 0.4f;
 
     // The lit glass of the walls and their pieces: bright cyan, unlike the blue track and the dark sky.
     private static bool IsGlass(Vector3 c) => c.Y > 0.6f && c.Z > 0.7f && c.X < 0.75f;
