@@ -48,11 +48,12 @@ public sealed class FracturableBody : Component
         if (IsInitialised) return;
         IsInitialised = true;
         LayOut();
+        if (preFractured == null) return;
         var source = intactBody ? intactBody : GetComponent<RigidBody>();
         var velocity = source ? source!.Velocity : Vector3.Zero;
         var spin = source ? source!.AngularVelocity : Vector3.Zero;
         var about = source ? source!.Position : Transform.Position;
-        float volume = preFractured!.IntactVolume;
+        float volume = preFractured.IntactVolume;
         var shapes = preFractured.Pieces;
         for (int i = 0; i < pieces.Count; i++)
         {

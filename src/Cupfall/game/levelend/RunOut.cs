@@ -43,6 +43,9 @@ public sealed class RunOut : Component
 
     public int feverSpells;
 
+    /// <summary>The furthest distance marker the runner stopped past, by its place in the row; −1 before the stop.</summary>
+    public int markerReached = -1;
+
     public bool stopped;
 
     private bool slowing;
@@ -87,10 +90,10 @@ public sealed class RunOut : Component
         // Pulled right back, so the wall and its celebration are in view.
         run.dynamicCamera.Multiplier = run.MaxSpeed * feverSpeed;
         float z = run.runner.Transform.Position.Z;
-        distanceBasedLEBlock? reached = null;
-        foreach (var marker in finish.SpawnedBlocks)
-            if (marker != null && marker.Transform.Position.Z <= z) reached = marker;
-        reached?.LevelEndFX();
+        var markers = finish.SpawnedBlocks;
+        for (int i = 0; i < markers.Count; i++)
+            if (markers[i] != null && markers[i].Transform.Position.Z <= z) markerReached = i;
+        if (markerReached >= 0) markers[markerReached].LevelEndFX();
         endWall.PlayerFinishedEndSequence();
         Log.Info("run out stopped at z " + z.ToString("0.0", CultureInfo.InvariantCulture));
         LevelUI.ui!.ShowLevelFinishedUI(true, EndPause);

@@ -56,13 +56,21 @@ public sealed class FractureTests
     }
 
     [Fact]
-    public void A_flat_or_missing_mesh_gives_no_pieces_and_one_warning()
+    public void A_flat_or_missing_mesh_gives_no_pieces_and_a_warning()
     {
         var flat = new PreFracturedMesh { mesh = Mesh.Create(PrimitiveShape.Quad), Name = "flat" };
         var none = new PreFracturedMesh { Name = "none" };
         Assert.Empty(flat.Pieces);
         Assert.Empty(none.Pieces);
         Assert.Equal(2, rt.Logger.Lines.Count(l => l.Type == LogType.Warning));
+
+        // A fracturable body without its asset warns and stays whole.
+        var body = new SceneObject("Unset").AddComponent<FracturableBody>();
+        body.Initialise();
+        rt.Steps(1);
+        Assert.Empty(body.Pieces);
+        Assert.Equal(3, rt.Logger.Lines.Count(l => l.Type == LogType.Warning));
+        Assert.Empty(rt.Errors);
     }
 
     private FracturableBody Wall(Vector3 position, Vector3 velocity, float lifetime = 4)

@@ -2,6 +2,7 @@ using Cupfall.App.Cli;
 using Cupfall.Engine.Rigs;
 using Cupfall.Game.Bonus;
 using Cupfall.Game.LevelEnd;
+using Cupfall.Kit.Cameras;
 
 namespace Cupfall.Tests.Game.LevelEnd;
 
@@ -29,19 +30,31 @@ public sealed class BonusRunOutTests
         var wall = run.Get<LevelEndMechanic>("End Wall");
         var fever = run.Get<FeverBar>("HUD/Fever");
         var bonus = run.Get<BonusRun>("Run");
+        var camera = run.Get<ZR_DynamicCamera>("Run Camera");
         float cruising = 0, fevered = 0;
+        var cruisingBack = new List<float>();
+        var feveredBack = new List<float>();
         run.Until(() =>
         {
             if (!runOut.finish.CanlevelEnd && bonus.state == BonusRunState.Running)
             {
-                if (fever.reachedMax) fevered = MathF.Max(fevered, runOut.speed);
-                else cruising = MathF.Max(cruising, runOut.speed);
+                if (fever.reachedMax)
+                {
+                    fevered = MathF.Max(fevered, runOut.speed);
+                    feveredBack.Add(camera.CurrentZOffzet);
+                }
+                else
+                {
+                    cruising = MathF.Max(cruising, runOut.speed);
+                    cruisingBack.Add(camera.CurrentZOffzet);
+                }
             }
             return runOut.stopped;
         }, 30, "the runner stops on the end wall");
 
         Assert.Equal(BonusRunState.Won, bonus.state);
         Assert.True(fevered > cruising, $"fever speed {fevered} against {cruising}");
+        Assert.True(feveredBack.Average() > cruisingBack.Average() + 1, $"camera {feveredBack.Average()} m behind in the fever against {cruisingBack.Average()}");
         Assert.True(runOut.feverSpells >= 1);
         Assert.Equal(15, runOut.gathered);
         Assert.Equal(4 + 1.5f * 15, runOut.runOutDistance);
@@ -52,6 +65,8 @@ public sealed class BonusRunOutTests
         // The furthest marker reached is the one the runner stopped past.
         float z = run.Object("Runner").Transform.Position.Z;
         Assert.InRange(z - 100, runOut.runOutDistance - 1, runOut.runOutDistance + 1);
+        Assert.Equal((int)((z - 100) / 3), runOut.markerReached);
+        Assert.Equal($"{10 * runOut.markerReached}", runOut.finish.SpawnedBlocks[runOut.markerReached].CounterText.text);
         Assert.Equal(1f, run.Get<progressBar>("HUD/Progress").mask.FillAmount);
 
         run.Seconds(2.5f);
