@@ -15,7 +15,7 @@ namespace Cupfall.Bench.Rigs;
 /// and settle; against the same track without walls. Each iteration starts from a fresh level. The
 /// worst single frame of every iteration (the first ones warm-up) is printed at the end.
 /// </summary>
-[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 10, invocationCount: 1)]
+[SimpleJob(launchCount: 1, warmupCount: 8, iterationCount: 10, invocationCount: 1)]
 [MemoryDiagnoser]
 public class FractureBurstBenchmark
 {

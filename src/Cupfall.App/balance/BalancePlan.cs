@@ -14,15 +14,17 @@ public sealed record BalanceGame(int Scene, int Seed, float AimX);
 /// </summary>
 public sealed record BalancePlan(string? ContentDir, IReadOnlyList<int> Scenes, IReadOnlyDictionary<int, (float Left, float Right)> Reach, int Seeds, float Seconds)
 {
-    /// <summary>How far inside a rail the bot may aim: the container is wider than a ball.</summary>
-    public const float RailMargin = 0.3f;
+    /// <summary>The container's floor: the bot keeps all of it over the table, inside the rails.</summary>
+    public const string ContainerFloor = "Player/Container/Look/Floor";
 
     /// <summary>The bot taps once after the drop, as players do; it throws the container onto the table.</summary>
     public const bool Tap = true;
 
     /// <summary>
     /// The plan for <paramref name="scene"/>, or for every scene after the boot scene that is a
-    /// table level; the others (a bonus run) are listed in <paramref name="skipped"/>.
+    /// table level; the others (a bonus run) are listed in <paramref name="skipped"/>. A drop with
+    /// the container hanging over a rail is a drop beside the table, so the bot aims only where
+    /// the whole container is above it.
     /// </summary>
     public static BalancePlan Make(string? contentDir, int? scene, int seeds, float seconds, out List<int> skipped)
     {
@@ -44,7 +46,8 @@ public sealed record BalancePlan(string? ContentDir, IReadOnlyList<int> Scenes, 
                 continue;
             }
             var (left, right) = new BallCensus(session.Runtime).Rails;
-            reach[s] = (left + RailMargin, right - RailMargin);
+            float half = session.Runtime.SceneManager.FindByPath(ContainerFloor, activeOnly: false) is { } floor ? floor.Transform.LossyScale.X / 2 : 0;
+            reach[s] = (left + half, right - half);
         }
         return new BalancePlan(contentDir, reach.Keys.Order().ToList(), reach, seeds, seconds);
     }

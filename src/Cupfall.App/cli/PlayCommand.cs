@@ -30,6 +30,7 @@ public static class PlayCommand
                 ScreenshotPath = r.GetValue(screenshot),
                 FrameCap = r.GetValue(frameCap),
                 ScreenshotFolder = options.DataDir ?? ".",
+                ContentFolder = GameContent.Folder(options.ContentDir),
                 // A script counts frames, so it plays at a fixed 60 frames a second of game time.
                 FrameTime = options.Input != null ? 1f / 60f : 0,
             };

@@ -7,8 +7,8 @@ namespace Cupfall.App.Headless;
 
 /// <summary>
 /// Watches every ball of a game frame by frame: how many are in play, and where each ball that
-/// left play without a cup went. A ball that goes beyond the table's far end between the rails
-/// was lost between the cups; one that goes anywhere else spilled off the table. At the end, the
+/// left play without a cup went. A ball that goes in the cup row, beyond the table's far end, was
+/// lost between the cups; one that goes anywhere else spilled off the table. At the end, the
 /// balls resting in the cup row are the ones wedged there.
 /// </summary>
 public sealed class BallCensus
@@ -21,7 +21,7 @@ public sealed class BallCensus
     private int frame;
     private readonly float railLeft, railRight, cupRowZ;
 
-    /// <summary>The level's rails (Table/Rail L and R) and its cup row (Cups) bound the zones.</summary>
+    /// <summary>The level's rails (Table/Rail L and R) bound the aims; its cups (Cups) mark the cup row.</summary>
     public BallCensus(Runtime runtime)
     {
         float Find(string path, Func<Vector3, float> axis) =>
@@ -81,5 +81,5 @@ public sealed class BallCensus
         for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i));
     }
 
-    private bool InCupRow(Vector3 p) => p.X > railLeft && p.X < railRight && p.Z < cupRowZ + CupRowDepth;
+    private bool InCupRow(Vector3 p) => p.Z < cupRowZ + CupRowDepth;
 }

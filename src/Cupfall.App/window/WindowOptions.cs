@@ -21,8 +21,11 @@ public sealed class WindowOptions
     /// <summary>Saved after the last frame when <see cref="Frames"/> is set.</summary>
     public string? ScreenshotPath { get; set; }
 
-    /// <summary>Where F12 saves screenshots.</summary>
+    /// <summary>F12 saves screenshots in its screenshots folder.</summary>
     public string ScreenshotFolder { get; set; } = ".";
+
+    /// <summary>The content folder, where the sound files are.</summary>
+    public string ContentFolder { get; set; } = ".";
 
     /// <summary>Seconds each frame advances the game; 0 uses the measured frame time.</summary>
     public float FrameTime { get; set; }

@@ -141,6 +141,8 @@ internal static class ScalarText
     /// </summary>
     public static string Rotation(Quaternion q, bool normalize)
     {
+        // A field left at its zero default is no rotation at all: it has no angles to spell.
+        if (!(q.LengthSquared() > 0) || !float.IsFinite(q.LengthSquared())) return Floats(q.X, q.Y, q.Z, q.W);
         var e = Rotations.ToEuler(q);
         string text = string.Join(' ', new[] { e.X, e.Y, e.Z }.Select(a => (MathF.Round(a, 4) + 0f).ToString("0.####", Invariant)));
         if (TryRotation(text, normalize, out var back) && back.Equals(q)) return text;

@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         // Swept contacts close the whole gap, so a fast body meets the surface in the step it reaches it.
         Jitter = new World { SolveMode = SolveMode.Deterministic, Gravity = new Vector3(0, -9.81f, 0), CcdRelaxationFactor = 1 };
         Layers = LayerTable.Of(runtime);
-        Jitter.BroadPhaseFilter = new CollisionFilter(Layers, ShapeOwners);
+        Jitter.BroadPhaseFilter = new CollisionFilter(Jitter, Layers, ShapeOwners);
         Contacts = new ContactTracker(this, runtime);
         Triggers = new TriggerTracker(this, runtime);
         Queries = new WorldQueries(this);

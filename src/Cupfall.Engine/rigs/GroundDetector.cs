@@ -8,14 +8,15 @@ namespace Cupfall.Engine.Rigs;
 /// <summary>
 /// Finds the ground under a character by casting rays down its up axis: one under its feet and a
 /// ring of probes around them. The position a detection starts from is the character's feet.
-/// Rays that start inside a collider do not hit it, so the character's own collider is never
-/// taken for ground as long as the probes start inside it or above it; triggers are never ground.
+/// Rays that start inside a collider do not hit it, and a character's collider rising above the
+/// step offset has every probe start inside it or below its surface, so it is never taken for
+/// its own ground; triggers are never ground.
 /// One detection keeps the result before it as the previous result.
 /// </summary>
 public sealed class GroundDetector : Component
 {
     /// <summary>How far below the feet ground still counts as touched.</summary>
-    public float groundDistance = 0.1f;
+    public float maxGroundDistance = 0.1f;
 
     /// <summary>Steepest walkable ground, in degrees from the up axis.</summary>
     public float groundLimit = 60;
@@ -42,7 +43,7 @@ public sealed class GroundDetector : Component
     public Vector3 groundPoint => current.point;
     public Vector3 groundNormal => current.groundNormal;
     public Vector3 surfaceNormal => current.surfaceNormal;
-    public float groundDistanceFound => current.distance;
+    public float groundDistance => current.distance;
     public Collider? groundCollider => current.collider;
     public RigidBody? groundRigidbody => current.collider?.AttachedRigidBody;
     public bool isOnLedgeSolidSide => current.ledgeSolidSide;
@@ -115,9 +116,9 @@ public sealed class GroundDetector : Component
         }
     }
 
-    // A ray down from just above the step height over a point of the feet; ground counts up to groundDistance below the feet.
+    // A ray down from just above the step height over a point of the feet; ground counts up to maxGroundDistance below the feet.
     private bool Probe(Vector3 feet, Vector3 up, out RaycastHit hit) =>
-        PhysicsQuery.Raycast(new Ray(feet + up * (stepOffset + CastMargin), -up), out hit, stepOffset + CastMargin + groundDistance, groundMask, includeTriggers: false);
+        PhysicsQuery.Raycast(new Ray(feet + up * (stepOffset + CastMargin), -up), out hit, stepOffset + CastMargin + maxGroundDistance, groundMask, includeTriggers: false);
 
     // Height of the hit above the feet, along the up axis.
     private static float Height(RaycastHit hit, Vector3 feet, Vector3 up) => Vector3.Dot(hit.Point - feet, up);

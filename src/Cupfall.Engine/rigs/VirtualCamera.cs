@@ -41,7 +41,7 @@ public sealed class VirtualCamera : Component
         PreviousStateIsValid = false;
     }
 
-    /// <summary>The follow-offset body beside this camera, if any.</summary>
+    /// <summary>The stage component of that type beside this camera, if any.</summary>
     public T? GetPipelineStage<T>() where T : CameraPipelineStage => GetComponent<T>();
 
     /// <summary>Runs the pipeline once and places the camera's transform by its result.</summary>

@@ -10,7 +10,7 @@ namespace Cupfall.Tests.Game;
 /// <summary>
 /// Level 1 played in the window from an input script, with screenshots at the start, during the
 /// drop and at the end screen, checked by colour where the level's camera and canvas put things.
-/// Needs a display (the tests run under xvfb-run); without one the test notes it and passes.
+/// Needs a display (the tests run under xvfb-run); without one it is reported as skipped.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class GameWindowTests(ITestOutputHelper output)
@@ -24,14 +24,9 @@ public sealed class GameWindowTests(ITestOutputHelper output)
 
     private static readonly string Shots = Path.Combine(AppContext.BaseDirectory, "screenshots");
 
-    [Fact]
+    [WindowFact]
     public void Level_1_in_the_window_shows_the_title_the_balls_and_the_end_screen()
     {
-        if (!DisplayCheck.Available())
-        {
-            output.WriteLine("skipped: no display (run the tests under xvfb-run)");
-            return;
-        }
         // The window plays the same frames as a headless run of the script, which finds when the end screen is up.
         int end;
         using (var headless = new GameRun(1, Script))

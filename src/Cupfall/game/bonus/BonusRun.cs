@@ -48,11 +48,14 @@ public sealed class BonusRun : Component
     public float CoyoteSeconds = 0.1f;
 
     /// <summary>Off the ground this long: the runner has fallen.</summary>
-    public float FallSeconds = 1.2f;
+    public float FallSeconds = 1.6f;
 
     public float EndPause = 1.5f;
 
     public float LeanPerMetre = 8;
+
+    /// <summary>Per second: how fast sideways and forward velocity left by impacts (landings, obstacles) dies away.</summary>
+    public float KnockDamping = 6;
 
     public BonusRunState state;
     public float speed;
@@ -155,8 +158,13 @@ public sealed class BonusRun : Component
     // stands above the feet, the same step is taken at the ground's height instead.
     protected override void OnPhysicsStep()
     {
-        if (state != BonusRunState.Running || !ground.isGrounded) return;
+        if (state != BonusRunState.Running) return;
         var body = runner.rb!;
+        // The runner's own motion is the module's step; a knock only nudges it for a moment.
+        var knock = body.Velocity;
+        float keep = MathF.Exp(-KnockDamping * Time.DeltaTime);
+        body.Velocity = new Vector3(knock.X * keep, knock.Y, knock.Z * keep);
+        if (!ground.isGrounded) return;
         var feet = runner.Transform.Position;
         float rise = ground.groundPoint.Y - feet.Y;
         if (rise <= 0) return;

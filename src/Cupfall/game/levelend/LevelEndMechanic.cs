@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Effects;
-using Cupfall.Game.Player;
 
 namespace Cupfall.Game.LevelEnd;
 
@@ -29,7 +28,7 @@ public sealed class LevelEndMechanic : Component
     public int BonusPerBlock;
 
     /// <summary>The player's money counter, which shows the bonus.</summary>
-    public PlayerAnimations? PlayerMoney;
+    public RunMoney? PlayerMoney;
 
     /// <summary>The bonus paid at the end of the sequence; 0 until then.</summary>
     public int PaidBonus;

@@ -17,6 +17,8 @@ public sealed class MovementForwardModule : Component
     public float forwardSpeed = 0.15f;
     public Vector3 moveVelocity;
 
+    private bool warnedNoBody;
+
     public void initializeMovementModule() { }
 
     protected override void OnFrame()
@@ -28,7 +30,12 @@ public sealed class MovementForwardModule : Component
         }
         moveVelocity = new Vector3(0, 0, forwardSpeed);
         var step = moveVelocity * Time.FixedDeltaTime;
-        if (rigidBodyMovement) rb!.MovePosition(rb.Position + step);
-        else Transform.Position += step;
+        if (!rigidBodyMovement) Transform.Position += step;
+        else if (rb != null) rb.MovePosition(rb.Position + step);
+        else if (!warnedNoBody)
+        {
+            warnedNoBody = true;
+            Log.Warning($"MovementForwardModule on '{Name}' moves through a rigid body but rb is not set; it stays where it is");
+        }
     }
 }

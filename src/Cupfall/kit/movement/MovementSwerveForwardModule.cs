@@ -48,7 +48,11 @@ public sealed class MovementSwerveForwardModule : Component
 
     protected override void OnCreate() => initializeMovementModule();
 
-    public void initializeMovementModule() => rb = GetComponent<RigidBody>();
+    public void initializeMovementModule()
+    {
+        rb = GetComponent<RigidBody>();
+        if (rb == null) Log.Warning($"MovementSwerveForwardModule on '{Name}' has no RigidBody: methods A and B and the jump do nothing");
+    }
 
     protected override void OnFrame()
     {

@@ -40,7 +40,7 @@ public sealed class ZR_GroundDetection : Component
     public Vector3 groundPoint => groundDetection.groundPoint;
     public Vector3 groundNormal => groundDetection.groundNormal;
     public Vector3 surfaceNormal => groundDetection.surfaceNormal;
-    public float groundDistance => groundDetection.groundDistanceFound;
+    public float groundDistance => groundDetection.groundDistance;
     public Collider? groundCollider => groundDetection.groundCollider;
     public RigidBody? groundRigidbody => groundDetection.groundRigidbody;
     public bool isOnLedgeSolidSide => groundDetection.isOnLedgeSolidSide;

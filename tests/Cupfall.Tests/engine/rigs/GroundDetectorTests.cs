@@ -42,7 +42,7 @@ public sealed class GroundDetectorTests
         Assert.True(d.isOnGround && d.isValidGround);
         Assert.Same(floor, d.groundCollider);
         Assert.Null(d.groundRigidbody);
-        Assert.Equal(0.05f, d.groundDistanceFound, 4);
+        Assert.Equal(0.05f, d.groundDistance, 4);
         Assert.True(Vector3.Distance(new Vector3(0, 0, 0), d.groundPoint) < 1e-4f);
         Assert.True(Vector3.Distance(Vector3.UnitY, d.surfaceNormal) < 1e-4f && Vector3.Distance(Vector3.UnitY, d.groundNormal) < 1e-4f);
         Assert.Equal((0f, false, false, false, false), (d.groundAngle, d.isOnSlope, d.isOnLedgeSolidSide, d.isOnLedgeEmptySide, d.isOnStep));

@@ -17,10 +17,12 @@ public sealed class BonusRunTests
         34 up
         """;
 
-    [Fact]
-    public void A_pull_back_launches_the_run_a_tap_jumps_the_gap_and_the_finish_wins_the_level()
+    [Theory]
+    [InlineData("")]
+    [InlineData("\n418 click 360 300")] // the longest flight: a jump from the high part over the drop
+    public void A_pull_back_launches_the_run_taps_jump_the_gaps_and_the_finish_wins_the_level(string more)
     {
-        using var run = new GameRun(Scene, Pull + "\n210 click 360 300");
+        using var run = new GameRun(Scene, Pull + "\n210 click 360 300" + more + "\n742 click 360 300");
         run.Frames(1);
         var bonus = run.Get<BonusRun>("Run");
         run.Frames(29);
@@ -29,7 +31,7 @@ public sealed class BonusRunTests
         Assert.Equal(BonusRunState.Running, bonus.state);
         run.Until(() => bonus.state != BonusRunState.Running, 25, "the run ends");
         Assert.Equal(BonusRunState.Won, bonus.state);
-        Assert.InRange(bonus.distanceRun, 99, 101);
+        Assert.InRange(bonus.distanceRun, 103, 105);
         run.Seconds(2);
         Assert.True(run.Active("GameFlow/UI/Completed"));
         Assert.Contains("{\"event\":\"game_finished\",\"won\":true", run.Reports[^1]);

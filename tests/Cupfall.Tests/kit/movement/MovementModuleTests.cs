@@ -116,4 +116,22 @@ public sealed class MovementModuleTests
         Assert.Equal(expected, o.Transform.Position.Z, 3);
         Assert.Equal(new Vector3(0, 0, 5), m.moveVelocity);
     }
+
+    [Fact]
+    public void Movement_through_a_missing_body_warns_once_and_moves_nothing()
+    {
+        var rig = new KitRig();
+        var o = new SceneObject("walker");
+        var forward = o.AddComponent<MovementForwardModule>();
+        forward.rigidBodyMovement = true;
+        forward.doMove = true;
+        var swerve = o.AddComponent<MovementSwerveForwardModule>();
+        rig.Press(100);
+        rig.Frames(5);
+        Assert.Equal(Vector3.Zero, o.Transform.Position);
+        Assert.True(swerve.isMoving);
+        var warnings = rig.Runtime.Logger.Lines.Where(l => l.Type == LogType.Warning).Select(l => l.Text).ToList();
+        Assert.Equal(2, warnings.Count);
+        Assert.Contains("MovementForwardModule on 'walker' moves through a rigid body but rb is not set; it stays where it is", warnings);
+    }
 }
