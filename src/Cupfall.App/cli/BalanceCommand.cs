@@ -14,11 +14,11 @@ public static class BalanceCommand
 
     public static Command Create()
     {
-        var scene = new Option<int?>("--scene") { Description = "build index of the one level to play (default: every level)" };
-        var seeds = new Option<int>("--seeds") { Description = "games per level, seed 1 to N, their aims spread evenly across the table", DefaultValueFactory = _ => 50 };
-        var jobs = new Option<int>("--jobs") { Description = "games played at once, one per worker (default: one per core)", DefaultValueFactory = _ => Environment.ProcessorCount };
-        var output = new Option<string?>("--out") { Description = "folder for results.json, levels.csv, games.csv and the charts (PNG)" };
-        var content = new Option<string?>("--content") { Description = "content folder holding build.json (default: levels/)" };
+        var scene = new Option<int?>("--scene") { HelpName = "INDEX", Description = "build index of the one level to play (default: every level)" };
+        var seeds = new Option<int>("--seeds") { HelpName = "COUNT", Description = "games per level, seed 1 to N, their aims spread evenly across the table", DefaultValueFactory = _ => 50 };
+        var jobs = new Option<int>("--jobs") { HelpName = "COUNT", Description = "games played at once, one per worker (default: one per core)", DefaultValueFactory = _ => Environment.ProcessorCount };
+        var output = new Option<string?>("--out") { HelpName = "DIR", Description = "folder for results.json, levels.csv, games.csv and the charts (PNG)" };
+        var content = new Option<string?>("--content") { HelpName = "DIR", Description = "content folder holding build.json (default: levels/)" };
         var command = new Command("balance", "Play every level over many seeds and aims on all cores and sum each level up.");
         foreach (var o in new Option[] { scene, seeds, jobs, output, content }) command.Options.Add(o);
         command.SetAction(r =>

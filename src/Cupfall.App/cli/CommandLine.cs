@@ -9,8 +9,8 @@ public static class CommandLine
 {
     public static int Run(string[] args) => Run(args, GameContent.Registry());
 
-    /// <summary>With the component types that `edit` may find in a file (tests add their own).</summary>
-    internal static int Run(string[] args, TypeRegistry types)
+    /// <summary>Every command and its options.</summary>
+    internal static RootCommand Root(TypeRegistry types)
     {
         var root = new RootCommand("Cupfall: slide, drop, and fill the cups.");
         root.Subcommands.Add(RunCommand.Create());
@@ -18,10 +18,16 @@ public static class CommandLine
         root.Subcommands.Add(EditCommand.Create(types));
         root.Subcommands.Add(BotCommand.Create());
         root.Subcommands.Add(BalanceCommand.Create());
-        var parse = root.Parse(args);
+        return root;
+    }
+
+    /// <summary>With the component types that `edit` may find in a file (tests add their own).</summary>
+    internal static int Run(string[] args, TypeRegistry types)
+    {
+        var parse = Root(types).Parse(args);
         if (parse.Errors.Count > 0)
         {
-            Console.Error.WriteLine($"cupfall: {parse.Errors[0].Message} (cupfall --help lists the commands and options)");
+            Console.Error.WriteLine(ParseErrors.Message(parse));
             return 2;
         }
         try
@@ -30,7 +36,8 @@ public static class CommandLine
         }
         catch (UsageException e)
         {
-            Console.Error.WriteLine($"cupfall: {e.Message}");
+            string text = e.Message.TrimEnd('.');
+            Console.Error.WriteLine($"cupfall: {text}{(text.EndsWith('?') ? "" : ".")} {ParseErrors.HelpHint(parse.CommandResult.Command)}");
             return 2;
         }
     }

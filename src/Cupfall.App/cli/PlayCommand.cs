@@ -11,9 +11,9 @@ public static class PlayCommand
     public static Command Create()
     {
         var shared = new SharedOptions();
-        var frames = new Option<int>("--frames") { Description = "stop after this many frames (0: until the window is closed)" };
-        var screenshot = new Option<string?>("--screenshot") { Description = "save the window to this PNG file after the last frame" };
-        var frameCap = new Option<int>("--frame-cap") { Description = "most frames per second (0: follow the display)" };
+        var frames = new Option<int>("--frames") { HelpName = "FRAMES", Description = "stop after this many frames (0: until the window is closed)" };
+        var screenshot = new Option<string?>("--screenshot") { HelpName = "FILE", Description = "save the window to this PNG file after the last frame" };
+        var frameCap = new Option<int>("--frame-cap") { HelpName = "FPS", Description = "most frames per second (0: follow the display)" };
         var command = new Command("play", "Play the game in a window.");
         shared.AddTo(command);
         command.Options.Add(frames);

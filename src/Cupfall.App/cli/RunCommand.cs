@@ -10,11 +10,11 @@ public static class RunCommand
     public static Command Create()
     {
         var shared = new SharedOptions();
-        var frames = new Option<int?>("--frames") { Description = "number of frames to run" };
-        var seconds = new Option<float?>("--seconds") { Description = "seconds of game time to run (default 10)" };
-        var dt = new Option<float>("--dt") { Description = "frame time in seconds", DefaultValueFactory = _ => 1f / 60f };
-        var watch = new Option<string[]>("--watch") { Description = "ObjectPath#Component.field to report at the end (repeatable)", AllowMultipleArgumentsPerToken = false };
-        var report = new Option<string?>("--report") { Description = "where to write the JSON report (- for standard output)" };
+        var frames = new Option<int?>("--frames") { HelpName = "FRAMES", Description = "number of frames to run" };
+        var seconds = new Option<float?>("--seconds") { HelpName = "SECONDS", Description = "seconds of game time to run (default: 10)" };
+        var dt = new Option<float>("--dt") { HelpName = "SECONDS", Description = "frame time in seconds", DefaultValueFactory = _ => 1f / 60f };
+        var watch = new Option<string[]>("--watch") { HelpName = "EXPRESSION", Description = "ObjectPath#Component.field to report at the end (repeatable)", AllowMultipleArgumentsPerToken = false };
+        var report = new Option<string?>("--report") { HelpName = "FILE", Description = "where to write the JSON report (- for standard output)" };
         var command = new Command("run", "Play the build headless at a fixed frame time and report on it.");
         shared.AddTo(command);
         command.Options.Add(frames);

@@ -6,11 +6,11 @@ namespace Cupfall.App.Cli;
 /// <summary>Options that `run` and `play` both take.</summary>
 public sealed class SharedOptions
 {
-    public Option<int> Scene { get; } = new("--scene") { Description = "build index of the scene to start at", DefaultValueFactory = _ => 0 };
-    public Option<string?> Input { get; } = new("--input") { Description = "input script to play" };
-    public Option<string?> DataDir { get; } = new("--data-dir") { Description = "folder for saved progress and analytics (default: the user's data folder)" };
-    public Option<string?> Content { get; } = new("--content") { Description = "content folder holding build.json (default: levels/)" };
-    public Option<int?> Seed { get; } = new("--seed") { Description = "seed of the random generator" };
+    public Option<int> Scene { get; } = new("--scene") { HelpName = "INDEX", Description = "build index of the scene to start at", DefaultValueFactory = _ => 0 };
+    public Option<string?> Input { get; } = new("--input") { HelpName = "FILE", Description = "input script to play" };
+    public Option<string?> DataDir { get; } = new("--data-dir") { HelpName = "DIR", Description = "folder for saved progress and analytics (default: the user's data folder)" };
+    public Option<string?> Content { get; } = new("--content") { HelpName = "DIR", Description = "content folder holding build.json (default: levels/)" };
+    public Option<int?> Seed { get; } = new("--seed") { HelpName = "SEED", Description = "seed of the random generator" };
 
     public void AddTo(Command command)
     {

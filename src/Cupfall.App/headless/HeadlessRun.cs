@@ -10,11 +10,15 @@ public static class HeadlessRun
     {
         using var session = new GameSession(options);
         var runtime = session.Runtime;
-        runtime.Logger.EchoToConsole = reportPath != "-";
+        // With the report on standard output the log is in it; with no report the summary tells of it.
+        runtime.Logger.EchoToConsole = reportPath != "-" && reportPath != null;
         session.RunFrames(frames, dt);
         var report = RunReport.Build(runtime, frames, watches, Analytics.Of(runtime).Reports.Select(r => r.Json));
+        foreach (var w in watches)
+            if (MemberPath.Missing(runtime, w) is { } why) Console.Error.WriteLine($"cupfall: --watch '{w}' reads nothing: {why}");
         if (reportPath == "-") Console.Out.Write(report);
         else if (reportPath != null) WriteReport(reportPath, report);
+        else Console.Out.Write(RunSummary.Build(runtime, frames, watches));
         return runtime.Errors.Count == 0 ? 0 : 1;
     }
 
