@@ -1,8 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Cupfall.App;
-using Cupfall.App.Cli;
+using Cupfall.App.Session;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Services;
 using Cupfall.Game.Table;
@@ -35,9 +34,8 @@ public class LevelBallsFrameBenchmark
     [GlobalSetup]
     public void Build()
     {
-        runtime = GameSetup.Create(new SetupOptions(Level, null, Path.GetTempPath(), ContentFolder(), 1), new ManualClock(), deterministic: true);
+        runtime = new GameSession(new SessionOptions { Scene = Level, ContentDir = ContentFolder(), DataDir = Path.GetTempPath(), Seed = 1 }).Runtime;
         runtime.Logger.EchoToConsole = false;
-        runtime.Start(Level);
         runtime.RunFrame(FrameTime);
         Component.DestroyImmediate(SceneObject.Find("Cups"));
         var template = SceneObject.Find("Player/Container")!.GetComponent<BallsDropper>()!.ballPrefab;

@@ -1,5 +1,5 @@
 using System.CommandLine;
-using Cupfall.App.Headless;
+using Cupfall.App.Session;
 using Cupfall.Engine.Content;
 
 namespace Cupfall.App.Cli;
@@ -7,20 +7,27 @@ namespace Cupfall.App.Cli;
 /// <summary>The `cupfall` command line: play in a window, run headless, edit a level file.</summary>
 public static class CommandLine
 {
-    public static int Run(string[] args) => Run(args, GameSetup.Registry());
+    public static int Run(string[] args) => Run(args, GameContent.Registry());
 
-    /// <summary>With the component types that `edit` may find in a file (tests add their own).</summary>
-    internal static int Run(string[] args, TypeRegistry types)
+    /// <summary>Every command and its options.</summary>
+    internal static RootCommand Root(TypeRegistry types)
     {
         var root = new RootCommand("Cupfall: slide, drop, and fill the cups.");
         root.Subcommands.Add(RunCommand.Create());
         root.Subcommands.Add(PlayCommand.Create());
         root.Subcommands.Add(EditCommand.Create(types));
         root.Subcommands.Add(BotCommand.Create());
-        var parse = root.Parse(args);
+        root.Subcommands.Add(BalanceCommand.Create());
+        return root;
+    }
+
+    /// <summary>With the component types that `edit` may find in a file (tests add their own).</summary>
+    internal static int Run(string[] args, TypeRegistry types)
+    {
+        var parse = Root(types).Parse(args);
         if (parse.Errors.Count > 0)
         {
-            Console.Error.WriteLine($"cupfall: {parse.Errors[0].Message} (cupfall --help lists the commands and options)");
+            Console.Error.WriteLine(ParseErrors.Message(parse));
             return 2;
         }
         try
@@ -29,7 +36,8 @@ public static class CommandLine
         }
         catch (UsageException e)
         {
-            Console.Error.WriteLine($"cupfall: {e.Message}");
+            string text = e.Message.TrimEnd('.');
+            Console.Error.WriteLine($"cupfall: {text}{(text.EndsWith('?') ? "" : ".")} {ParseErrors.HelpHint(parse.CommandResult.Command)}");
             return 2;
         }
     }

@@ -11,7 +11,7 @@ public static class EditCommand
     {
         var file = new Argument<string>("SCENE-FILE") { Description = "the scene or template file to change" };
         var target = new Argument<string>("OPERATION") { Description = "ObjectPath#Component.Operation: a public operation taking no argument" };
-        var content = new Option<string?>("--content") { Description = "content folder holding build.json (default: the nearest folder above the file that holds one)" };
+        var content = new Option<string?>("--content") { HelpName = "DIR", Description = "content folder holding build.json (default: the nearest folder above the file that holds one)" };
         var command = new Command("edit", "Run a level-building operation on a scene file and save it.");
         command.Arguments.Add(file);
         command.Arguments.Add(target);

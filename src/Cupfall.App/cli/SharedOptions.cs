@@ -1,15 +1,16 @@
 using System.CommandLine;
+using Cupfall.App.Session;
 
 namespace Cupfall.App.Cli;
 
 /// <summary>Options that `run` and `play` both take.</summary>
 public sealed class SharedOptions
 {
-    public Option<int> Scene { get; } = new("--scene") { Description = "build index of the scene to start at", DefaultValueFactory = _ => 0 };
-    public Option<string?> Input { get; } = new("--input") { Description = "input script to play" };
-    public Option<string?> DataDir { get; } = new("--data-dir") { Description = "folder for saved progress and analytics (default: the user's data folder)" };
-    public Option<string?> Content { get; } = new("--content") { Description = "content folder holding build.json (default: levels/)" };
-    public Option<int?> Seed { get; } = new("--seed") { Description = "seed of the random generator" };
+    public Option<int> Scene { get; } = new("--scene") { HelpName = "INDEX", Description = "build index of the scene to start at", DefaultValueFactory = _ => 0 };
+    public Option<string?> Input { get; } = new("--input") { HelpName = "FILE", Description = "input script to play" };
+    public Option<string?> DataDir { get; } = new("--data-dir") { HelpName = "DIR", Description = "folder for saved progress and analytics (default: the user's data folder)" };
+    public Option<string?> Content { get; } = new("--content") { HelpName = "DIR", Description = "content folder holding build.json (default: levels/)" };
+    public Option<int?> Seed { get; } = new("--seed") { HelpName = "SEED", Description = "seed of the random generator" };
 
     public void AddTo(Command command)
     {
@@ -20,7 +21,17 @@ public sealed class SharedOptions
         command.Options.Add(Seed);
     }
 
-    public SetupOptions Read(ParseResult r) => new(r.GetValue(Scene), r.GetValue(Input), r.GetValue(DataDir), r.GetValue(Content), r.GetValue(Seed));
+    /// <summary>The session the options ask for; <paramref name="defaultSeed"/> when no --seed is given.</summary>
+    public SessionOptions Read(ParseResult r, int defaultSeed)
+    {
+        string? script = r.GetValue(Input);
+        return new SessionOptions
+        {
+            Scene = r.GetValue(Scene),
+            ContentDir = r.GetValue(Content),
+            DataDir = r.GetValue(DataDir) ?? GameContent.UserDataFolder(),
+            Seed = r.GetValue(Seed) ?? defaultSeed,
+            Input = script != null ? new ScriptedInput(InputScript.Load(script)) : null,
+        };
+    }
 }
-
-public sealed record SetupOptions(int Scene, string? InputPath, string? DataDir, string? ContentDir, int? Seed);

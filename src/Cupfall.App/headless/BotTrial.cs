@@ -1,16 +1,19 @@
 using System.Diagnostics;
-using Cupfall.App.Cli;
+using Cupfall.App.Session;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Services;
-using Cupfall.Game.Flow;
 using Cupfall.Game.Player;
-using Cupfall.Game.Table;
-using Cupfall.Kit.Feedback;
 
 namespace Cupfall.App.Headless;
 
-/// <summary>What one game of the bot came to. <see cref="Won"/> is null when the game had not finished in time.</summary>
-public sealed record BotOutcome(int Seed, float AimX, float ReleasedAtX, bool? Won, int Money, int Collected, int PeakLiveBalls, double WorstFrameMs, int Errors);
+/// <summary>
+/// What one game of the bot came to. <see cref="Won"/> is null when the game had not finished in
+/// time. Frame times are of game logic and physics; they alone differ between two plays of a game.
+/// </summary>
+public sealed record BotOutcome(
+    int Scene, int Seed, float AimX, float ReleasedAtX, bool? Won, int Money, int Collected,
+    int LostBetweenCups, int Spilled, int WedgedAtCups, int PeakLiveBalls, int Frames, int Errors,
+    double WorstFrameMs, float[] FrameMs);
 
 /// <summary>
 /// Plays one level once with the bot, headless at 60 frames per second, until the level's game
@@ -19,77 +22,36 @@ public sealed record BotOutcome(int Seed, float AimX, float ReleasedAtX, bool? W
 /// </summary>
 public static class BotTrial
 {
-    private const float Dt = 1f / 60;
+    public const float Dt = 1f / 60;
 
     public static BotOutcome Play(string? contentDir, int scene, int seed, float aimX, bool tap, float maxSeconds)
     {
-        ForgetGameInstances();
-        string data = Directory.CreateTempSubdirectory("cupfall-bot-").FullName;
-        try
+        var bot = new BotInput(aimX, tap);
+        using var session = new GameSession(new SessionOptions { Scene = scene, ContentDir = contentDir, Seed = seed, Input = bot });
+        var runtime = session.Runtime;
+        runtime.Logger.EchoToConsole = false;
+        runtime.Logger.KeepLines = false;
+        var reports = Analytics.Of(runtime).Reports;
+        var frameMs = new List<float>();
+        BallCensus? census = null;
+        int limit = (int)MathF.Ceiling(maxSeconds / Dt);
+        int frames = 0;
+        for (; frames < limit && !reports.Any(r => r.Event == "game_finished"); frames++)
         {
-            var runtime = GameSetup.Create(new SetupOptions(scene, null, data, contentDir, seed), new ManualClock(), deterministic: true);
-            runtime.Logger.EchoToConsole = false;
-            runtime.Logger.KeepLines = false;
-            var bot = new BotInput(aimX, tap);
-            runtime.InputSource = bot;
-            runtime.Start(scene);
-            var reports = Analytics.Of(runtime).Reports;
-            int peak = 0;
-            double worst = 0;
-            var frames = (int)MathF.Ceiling(maxSeconds / Dt);
-            for (int i = 0; i < frames && !reports.Any(r => r.Event == "game_finished"); i++)
-            {
-                long start = Stopwatch.GetTimestamp();
-                runtime.RunFrame(Dt);
-                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                if (i > 0) worst = Math.Max(worst, ms); // frame 0 loads the scene
-                peak = Math.Max(peak, LiveBalls(runtime));
-            }
-            var finished = reports.FirstOrDefault(r => r.Event == "game_finished");
-            bool? won = finished == null ? null : (bool)finished.Properties.First(p => p.Key == "won").Value;
-            var player = runtime.SceneManager.FindByPath("Player", activeOnly: false);
-            int money = player?.GetComponent<PlayerAnimations>()?.CurrentMoneyAmount ?? 0;
-            int collected = player?.GetComponent<PlayerBrain>()?.BallsCollected ?? 0;
-            int errors = runtime.Errors.Count;
-            DestroyAll(runtime);
-            return new BotOutcome(seed, aimX, bot.ReleasedAtX, won, money, collected, peak, worst, errors);
+            long start = Stopwatch.GetTimestamp();
+            session.RunFrame(Dt);
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (frames == 0) census = new BallCensus(runtime); // frame 0 loads the scene
+            else frameMs.Add((float)ms);
+            census!.Count(runtime);
         }
-        finally
-        {
-            ForgetGameInstances();
-            Directory.Delete(data, recursive: true);
-        }
-    }
-
-    /// <summary>Balls in play: every ball that no cup has collected yet, in the container or on the table.</summary>
-    private static int LiveBalls(Runtime runtime)
-    {
-        int count = 0;
-        foreach (var root in runtime.SceneManager.ActiveScene.Roots) count += LiveBalls(root.Transform);
-        return count;
-    }
-
-    private static int LiveBalls(Transform t)
-    {
-        int count = t.SceneObject.ActiveInHierarchy && t.SceneObject.GetComponent<GameBall>() is { isCollected: false } ? 1 : 0;
-        foreach (var child in t.Children) count += LiveBalls(child);
-        return count;
-    }
-
-    // Each game runs in a fresh engine, so the last game's objects must not keep their handlers on the static events.
-    private static void DestroyAll(Runtime runtime)
-    {
-        var scenes = runtime.SceneManager;
-        foreach (var root in scenes.ActiveScene.Roots.Concat(scenes.Surviving.Roots).ToArray()) runtime.DestroyImmediate(root);
-    }
-
-    // The flow object keeps the first instance it meets; a new engine needs a clean slate.
-    private static void ForgetGameInstances()
-    {
-        GameManager.GameManagerInstance = null;
-        LevelUI.ui = null;
-        CpiSettings.cs = null;
-        ColorsManager.cm = null;
-        InteractivityManager.im = null;
+        var finished = reports.FirstOrDefault(r => r.Event == "game_finished");
+        bool? won = finished == null ? null : (bool)finished.Properties.First(p => p.Key == "won").Value;
+        var player = runtime.SceneManager.FindByPath("Player", activeOnly: false);
+        int money = player?.GetComponent<PlayerAnimations>()?.CurrentMoneyAmount ?? 0;
+        int collected = player?.GetComponent<PlayerBrain>()?.BallsCollected ?? 0;
+        return new BotOutcome(scene, seed, aimX, bot.ReleasedAtX, won, money, collected,
+            census?.LostBetweenCups ?? 0, census?.Spilled ?? 0, census?.WedgedAtCups() ?? 0, census?.PeakInPlay ?? 0,
+            frames, runtime.Errors.Count, frameMs.Count > 0 ? frameMs.Max() : 0, frameMs.ToArray());
     }
 }

@@ -9,6 +9,14 @@ namespace Cupfall.App.Headless;
 /// <summary>Writes a watched value as JSON: numbers, bools, strings, enums by name, vectors and lists as arrays, engine objects as their path.</summary>
 public static class JsonValue
 {
+    /// <summary>A value as the report writes it, on its own.</summary>
+    public static string Text(object? value)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer)) Write(w, value);
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
     public static void Write(Utf8JsonWriter w, object? value, int depth = 0)
     {
         switch (value)

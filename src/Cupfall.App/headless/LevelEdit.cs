@@ -1,4 +1,5 @@
 using System.Reflection;
+using Cupfall.App.Session;
 using Cupfall.Engine.Content;
 using Cupfall.Engine.Core;
 
@@ -15,7 +16,7 @@ public static class LevelEdit
     {
         string full = Path.GetFullPath(file);
         if (!File.Exists(full)) throw new UsageException($"{file}: no such file");
-        string folder = Path.GetFullPath(contentDir != null ? GameSetup.ContentFolder(contentDir) : FolderAbove(full, file));
+        string folder = Path.GetFullPath(contentDir != null ? GameContent.Folder(contentDir) : FolderAbove(full, file));
         string inFolder = Path.GetRelativePath(folder, full).Replace(Path.DirectorySeparatorChar, '/');
         if (inFolder == ".." || inFolder.StartsWith("../", StringComparison.Ordinal) || Path.IsPathRooted(inFolder))
             throw new UsageException($"{file} is not inside the content folder {folder}");
@@ -34,7 +35,7 @@ public static class LevelEdit
         }
         var obj = ObjectPaths.Resolve("/" + objectPath, null, document.Roots)
             ?? throw new UsageException($"{inFolder} has no object '{objectPath}'");
-        var component = MemberPath.FindComponent(obj, typeName);
+        var component = ComponentLookup.ByTypeName(obj, typeName);
         if (component == null || !types.IsRegistered(component.GetType()))
             throw new UsageException($"'{objectPath}' in {inFolder} has no registered component {typeName}");
         var method = BindableEvent.FindOperation(component.GetType(), operation, null)

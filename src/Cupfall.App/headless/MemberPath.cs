@@ -1,3 +1,4 @@
+using Cupfall.App.Session;
 using System.Reflection;
 using Cupfall.Engine.Core;
 
@@ -18,10 +19,29 @@ public static class MemberPath
         var obj = runtime.SceneManager.FindByPath(expression[..hash], activeOnly: false);
         if (obj == null) return null;
         var steps = expression[(hash + 1)..].Split('.');
-        object? value = FindComponent(obj, steps[0]);
+        object? value = ComponentLookup.ByTypeName(obj, steps[0]);
         for (int i = 1; i < steps.Length && value != null; i++)
             value = ReadMember(value, steps[i]);
         return value is EngineObject eo && !EngineObject.IsAlive(eo) ? null : value;
+    }
+
+    /// <summary>Why an expression reads nothing at all (no such object, component or member), or null when it finds its member.</summary>
+    public static string? Missing(Runtime runtime, string expression)
+    {
+        int hash = expression.IndexOf('#', StringComparison.Ordinal);
+        string path = hash < 0 ? expression[..Math.Max(0, expression.LastIndexOf('.'))] : expression[..hash];
+        var obj = runtime.SceneManager.FindByPath(path, activeOnly: false);
+        if (obj == null) return $"no object at '{path}'";
+        if (hash < 0) return ReadObjectProperty(runtime, expression) == null ? $"'{expression[(path.Length + 1)..]}' is not a property of an object" : null;
+        var steps = expression[(hash + 1)..].Split('.');
+        object? value = ComponentLookup.ByTypeName(obj, steps[0]);
+        if (value == null) return $"'{path}' has no component {steps[0]}";
+        for (int i = 1; i < steps.Length && value != null; i++)
+        {
+            if (FindMember(value.GetType(), steps[i], StringComparison.OrdinalIgnoreCase) == null) return $"{value.GetType().Name} has no member '{steps[i]}'";
+            value = ReadMember(value, steps[i]);
+        }
+        return null;
     }
 
     private static object? ReadObjectProperty(Runtime runtime, string expression)
@@ -43,15 +63,6 @@ public static class MemberPath
             "childCount" => obj.Transform.ChildCount,
             _ => null,
         };
-    }
-
-    /// <summary>The first component whose class, or a base class, has the given name.</summary>
-    public static Component? FindComponent(SceneObject obj, string typeName)
-    {
-        foreach (var c in obj.Components)
-            for (var t = c.GetType(); t != null && t != typeof(EngineObject); t = t.BaseType)
-                if (t.Name == typeName && !c.IsDestroyed) return c;
-        return null;
     }
 
     private static object? ReadMember(object target, string name)

@@ -31,6 +31,12 @@ public static class RunReport
             foreach (var json in analyticsJson) w.WriteRawValue(json);
             w.WriteEndArray();
 
+            w.WriteStartArray("haptics");
+            foreach (var request in Haptics.Of(runtime).History) w.WriteStringValue(request.Pattern.ToString());
+            w.WriteEndArray();
+
+            WriteAudio(w, Audio.Of(runtime));
+
             w.WriteStartArray("log");
             foreach (var line in runtime.Logger.Lines)
             {
@@ -62,5 +68,35 @@ public static class RunReport
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+    }
+
+    // What sounded: each play in order, the plays per sound, and the most at once.
+    private static void WriteAudio(Utf8JsonWriter w, Audio audio)
+    {
+        w.WriteStartObject("audio");
+        w.WriteBoolean("muted", audio.Muted);
+        if (audio.Music is { } music) w.WriteString("music", music.Name);
+        else w.WriteNull("music");
+        w.WriteNumber("peakVoices", audio.PeakVoices);
+        w.WriteNumber("dropped", audio.Dropped);
+        w.WriteStartObject("counts");
+        foreach (var group in audio.Plays.GroupBy(p => p.Sound.Name).OrderBy(g => g.Key, StringComparer.Ordinal))
+            w.WriteNumber(group.Key, group.Count());
+        w.WriteEndObject();
+        w.WriteStartArray("plays");
+        foreach (var play in audio.Plays)
+        {
+            w.WriteStartObject();
+            w.WriteString("sound", play.Sound.Name);
+            w.WritePropertyName("time");
+            JsonValue.Write(w, (float)play.Time);
+            w.WritePropertyName("volume");
+            JsonValue.Write(w, play.Volume);
+            w.WritePropertyName("pitch");
+            JsonValue.Write(w, play.Pitch);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
     }
 }

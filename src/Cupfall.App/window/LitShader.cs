@@ -6,7 +6,8 @@ namespace Cupfall.App.Window;
 /// <summary>
 /// The shader every mesh is drawn with, instanced: a light from one direction, ambient light
 /// blended from ground to sky by the normal (darker on the undersides), a highlight by
-/// smoothness, and emission. Each instance's colour rides in the unused bottom row of its
+/// smoothness, and emission; the direct light is held back where the shadow map says something
+/// stands between the surface and the light, sampled softly. Each instance's colour rides in the unused bottom row of its
 /// model matrix, which the vertex stage reads and clears.
 /// </summary>
 internal sealed class LitShader : IDisposable
@@ -18,7 +19,9 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
+        uniform mat4 lightVP;
         out vec3 fragPosition;
+        out vec4 fragLightPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -29,6 +32,7 @@ internal sealed class LitShader : IDisposable
             model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
+            fragLightPosition = lightVP * world;
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
             gl_Position = mvp * world;
@@ -41,6 +45,7 @@ internal sealed class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec4 fragLightPosition;
         uniform sampler2D texture0;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -50,7 +55,22 @@ internal sealed class LitShader : IDisposable
         uniform vec3 emission;
         uniform float smoothness;
         uniform int unlit;
+        uniform int shadowsOn;
+        uniform sampler2D shadowMap;
         out vec4 finalColor;
+        float Shadow(vec3 n, vec3 toLight)
+        {
+            vec3 c = fragLightPosition.xyz / fragLightPosition.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 0.0;
+            float bias = max(0.002 * (1.0 - dot(n, toLight)), 0.0004);
+            vec2 texel = 0.75 / vec2(textureSize(shadowMap, 0));
+            float sum = 0.0;
+            sum += c.z - bias > texture(shadowMap, c.xy + vec2(-1.0, -1.0) * texel).r ? 1.0 : 0.0;
+            sum += c.z - bias > texture(shadowMap, c.xy + vec2(1.0, -1.0) * texel).r ? 1.0 : 0.0;
+            sum += c.z - bias > texture(shadowMap, c.xy + vec2(-1.0, 1.0) * texel).r ? 1.0 : 0.0;
+            sum += c.z - bias > texture(shadowMap, c.xy + vec2(1.0, 1.0) * texel).r ? 1.0 : 0.0;
+            return sum / 4.0;
+        }
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * fragColor;
@@ -58,6 +78,7 @@ internal sealed class LitShader : IDisposable
             vec3 n = normalize(fragNormal);
             vec3 toLight = -normalize(lightDirection);
             float diffuse = max(dot(n, toLight), 0.0);
+            if (shadowsOn == 1 && diffuse > 0.0) diffuse *= 1.0 - 0.75 * Shadow(n, toLight);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 toView = normalize(viewPosition - fragPosition);
             vec3 halfway = normalize(toLight + toView);
@@ -68,7 +89,9 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int lightDirection, lightColor, ambientSky, ambientGround, viewPosition, emission, smoothness, unlit;
+    private const int ShadowSlot = 10;
+
+    private readonly int lightDirection, lightColor, ambientSky, ambientGround, viewPosition, emission, smoothness, unlit, shadowsOn, lightVP, shadowMap;
 
     public unsafe LitShader()
     {
@@ -82,6 +105,9 @@ internal sealed class LitShader : IDisposable
         emission = Raylib.GetShaderLocation(Shader, "emission");
         smoothness = Raylib.GetShaderLocation(Shader, "smoothness");
         unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        shadowsOn = Raylib.GetShaderLocation(Shader, "shadowsOn");
+        lightVP = Raylib.GetShaderLocation(Shader, "lightVP");
+        shadowMap = Raylib.GetShaderLocation(Shader, "shadowMap");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -98,6 +124,18 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, ambientSky, sky, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, ambientGround, ground, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, viewPosition, view, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Shadows from this depth texture (drawing-space matrix into its clip space); 0 turns them off.</summary>
+    public void SetShadows(uint depthTexture, Matrix4x4 lightViewProjection)
+    {
+        Raylib.SetShaderValue(Shader, shadowsOn, depthTexture != 0 ? 1 : 0, ShaderUniformDataType.Int);
+        if (depthTexture == 0) return;
+        Raylib.SetShaderValueMatrix(Shader, lightVP, lightViewProjection);
+        Raylib.SetShaderValue(Shader, shadowMap, ShadowSlot, ShaderUniformDataType.Int);
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.EnableTexture(depthTexture);
+        Rlgl.ActiveTextureSlot(0);
     }
 
     public unsafe void SetSurface(Vector3 glow, float shine, bool flat, Texture2D texture)

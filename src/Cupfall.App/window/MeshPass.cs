@@ -44,9 +44,13 @@ internal sealed class MeshPass
     }
 
     /// <summary>Light, ambient and eye position for this frame, in the drawing library's space.</summary>
+    /// <summary>The light's direction in the drawing library's space.</summary>
+    public static Vector3 LightDirection(DirectionalLight? light) =>
+        light != null ? WorldSpace.ToDrawing(light.Transform.Forward) : Vector3.Normalize(new Vector3(0.3f, -1, 0.5f));
+
     public void SetScene(DirectionalLight? light, Vector3 eye)
     {
-        var direction = light != null ? WorldSpace.ToDrawing(light.Transform.Forward) : Vector3.Normalize(new Vector3(0.3f, -1, 0.5f));
+        var direction = LightDirection(light);
         var c = light?.color ?? Engine.Maths.Color.White;
         float k = light?.intensity ?? 1;
         var sky = (light ?? NoLight).ambientSky;
@@ -54,7 +58,8 @@ internal sealed class MeshPass
         shader.SetScene(direction, new Vector3(c.R, c.G, c.B) * k, new Vector3(sky.R, sky.G, sky.B), new Vector3(ground.R, ground.G, ground.B), eye);
     }
 
-    public void Draw(List<MeshRenderer> renderers, Vector3 eyeWorld)
+    /// <summary>Draws the renderers; <paramref name="opaqueOnly"/> leaves out the see-through ones (they cast no shadow).</summary>
+    public void Draw(List<MeshRenderer> renderers, Vector3 eyeWorld, bool opaqueOnly = false)
     {
         foreach (var b in batches.Values) b.Count = 0;
         seeThrough.Clear();
@@ -78,7 +83,7 @@ internal sealed class MeshPass
             Bind(key.Shading, key.Smoothness, key.Emission, key.Texture);
             Raylib.DrawMeshInstanced(gpu, shader.Material, batch.Transforms, batch.Count);
         }
-        if (seeThrough.Count == 0) return;
+        if (seeThrough.Count == 0 || opaqueOnly) return;
         seeThrough.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var (r, _) in seeThrough)
         {

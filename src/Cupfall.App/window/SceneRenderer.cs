@@ -7,7 +7,7 @@ using Camera = Cupfall.Engine.Render.Camera;
 namespace Cupfall.App.Window;
 
 /// <summary>
-/// Draws one frame of an engine into the open window: the main camera's view (meshes, then
+/// Draws one frame of an engine into the open window: the light's shadow map, the main camera's view (meshes, then
 /// trails, lines and particles), texts in the world, then the UI. Needs an open window.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -16,11 +16,16 @@ public sealed class SceneRenderer : IDisposable
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures = new();
     private readonly LitShader shader = new();
+    private readonly ShadowMap shadows = new();
     private readonly FontCache fonts;
     private readonly MeshPass meshPass;
     private readonly EffectPass effectPass = new();
     private readonly WorldTextPass worldTextPass;
     private readonly UIPass uiPass;
+    private RenderTexture2D target;
+
+    /// <summary>The fonts the game's texts use, for what the window draws over the game.</summary>
+    internal FontCache Fonts => fonts;
 
     public SceneRenderer(string? fontFolder = null)
     {
@@ -41,34 +46,77 @@ public sealed class SceneRenderer : IDisposable
         return null;
     }
 
-    /// <summary>Draws the frame; saves it as a PNG to <paramref name="screenshotPath"/> when one is given.</summary>
-    public void DrawFrame(Runtime runtime, string? screenshotPath = null)
+    /// <summary>
+    /// Draws the frame into the letterbox of the window, then the bars around it; saves the window
+    /// as a PNG to <paramref name="screenshotPath"/> when one is given. <paramref name="overlay"/>
+    /// draws over the game, inside its letterbox.
+    /// </summary>
+    public void DrawFrame(Runtime runtime, string? screenshotPath = null, Action<Letterbox>? overlay = null)
     {
         contents.Gather(runtime);
         var camera = ViewCamera(runtime);
-        float height = Raylib.GetScreenHeight();
-        Raylib.BeginDrawing();
+        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var target = Target(box);
+        var clear = camera?.clearColor ?? Engine.Maths.Color.Black;
+        if (camera != null) DrawShadows(camera);
+        Raylib.BeginTextureMode(target);
         try
         {
-            Raylib.ClearBackground(WorldSpace.ToDrawing(camera?.clearColor ?? Engine.Maths.Color.Black));
+            Raylib.ClearBackground(WorldSpace.ToDrawing(clear));
+            // The sky fades a little towards the horizon, so it reads as distance rather than a wall.
+            Raylib.DrawRectangleGradientV(0, 0, box.Width, box.Height, WorldSpace.ToDrawing(Scaled(clear, 0.7f)), WorldSpace.ToDrawing(Scaled(clear, 1.35f)));
             if (camera != null)
             {
                 var view = WorldSpace.View(camera);
                 Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
                 Raylib.BeginMode3D(view);
                 meshPass.SetScene(contents.Light, view.Position);
+                shader.SetShadows(shadows.Available ? shadows.DepthTexture : 0, shadows.LightViewProjection);
                 meshPass.Draw(contents.Meshes, camera.Transform.Position);
                 effectPass.Draw(view, view.Position, contents.Particles, contents.Trails, contents.Lines);
                 Raylib.EndMode3D();
-                worldTextPass.Draw(camera, contents.WorldTexts, height);
+                worldTextPass.Draw(camera, contents.WorldTexts, box.Height);
             }
-            uiPass.Draw(contents.Canvases, camera, height);
+            uiPass.Draw(contents.Canvases, camera, box.Height);
+            overlay?.Invoke(box);
+        }
+        finally
+        {
+            Raylib.EndTextureMode();
+        }
+        Raylib.BeginDrawing();
+        try
+        {
+            Raylib.ClearBackground(WorldSpace.ToDrawing(Scaled(clear, 0.55f)));
+            // Render textures are stored bottom-up: draw it flipped.
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, box.Width, -box.Height), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
             if (screenshotPath != null) Save(screenshotPath);
         }
         finally
         {
             Raylib.EndDrawing();
         }
+    }
+
+    // The light's view of the opaque meshes, centred a little ahead of the camera, where the table is.
+    private void DrawShadows(Camera camera)
+    {
+        if (!shadows.Available) return;
+        var t = camera.Transform;
+        var centre = WorldSpace.ToDrawing(t.Position + t.Forward * 14);
+        shader.SetShadows(0, default);
+        shadows.Render(MeshPass.LightDirection(contents.Light), centre, () => meshPass.Draw(contents.Meshes, t.Position, opaqueOnly: true));
+    }
+
+    private static Engine.Maths.Color Scaled(Engine.Maths.Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+
+    private RenderTexture2D Target(Letterbox box)
+    {
+        if (target.Id != 0 && target.Texture.Width == box.Width && target.Texture.Height == box.Height) return target;
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(box.Width, box.Height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return target;
     }
 
     private static void Save(string path)
@@ -79,16 +127,22 @@ public sealed class SceneRenderer : IDisposable
         var image = Raylib.LoadImageFromScreen();
         bool saved = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
-        if (saved) Log.Info($"Screenshot saved to {path}");
+        if (saved)
+        {
+            Log.Info($"Screenshot saved to {path}");
+            Console.Out.WriteLine($"Screenshot saved to {path}");
+        }
         else Log.Error($"Screenshot couldn't be saved to {path}");
     }
 
     public void Dispose()
     {
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         effectPass.Dispose();
         fonts.Dispose();
         meshes.Dispose();
         textures.Dispose();
         shader.Dispose();
+        shadows.Dispose();
     }
 }

@@ -1,4 +1,5 @@
 using Cupfall.Engine.Core;
+using Cupfall.Engine.Services;
 using Raylib_cs;
 using EngineTexture = Cupfall.Engine.Render.Texture;
 
@@ -28,7 +29,7 @@ internal sealed class TextureCache : IDisposable
     {
         if (texture is null) return White;
         if (loaded.TryGetValue(texture, out var t)) return t.Id == 0 ? White : t;
-        t = File.Exists(texture.file) ? Raylib.LoadTexture(texture.file) : default;
+        t = texture.FullPath != null && RegularFiles.IsRegular(texture.FullPath) ? Raylib.LoadTexture(texture.FullPath) : default;
         if (t.Id == 0) Log.Warning($"Texture '{texture.Name}' couldn't be loaded from '{texture.file}'");
         else Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         loaded[texture] = t;

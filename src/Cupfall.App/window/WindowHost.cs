@@ -1,16 +1,22 @@
 using System.Numerics;
 using Cupfall.Engine.Core;
+using Cupfall.Engine.Services;
 using Raylib_cs;
 
 namespace Cupfall.App.Window;
 
 /// <summary>
-/// Plays an engine in a native window: every frame the window's input goes into the engine,
-/// the engine runs one frame, and the frame is drawn. F12 saves a screenshot.
+/// Plays an engine in a native window: every frame the mouse and keyboard go into the engine
+/// (unless it has an input source already, such as a script), the engine runs one frame, the
+/// frame is drawn in the window's letterbox and its sounds are played. Esc pauses, holding Space
+/// plays at 4×, F11 toggles full screen, F12 saves a screenshot.
 /// </summary>
 public static class WindowHost
 {
     public const int NoDisplayExitCode = 2;
+
+    /// <summary>Game frames run per drawn frame while Space is held.</summary>
+    public const int FastForward = 4;
 
     /// <summary>Runs frames until the window closes (or the frame count is reached). Returns the process exit code.</summary>
     public static int Run(Runtime runtime, WindowOptions options)
@@ -20,7 +26,8 @@ public static class WindowHost
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return NoDisplayExitCode;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The library's own notes (a font's glyph sizes, the GL set-up) are of no use to a player.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -30,12 +37,16 @@ public static class WindowHost
             Console.Error.WriteLine("cupfall: the window couldn't be opened");
             return 1;
         }
+        ConsoleEcho.Attach(runtime.Logger);
         try
         {
+            Raylib.SetExitKey(KeyboardKey.Null);
             FitToScreen(options.Width, options.Height);
             if (options.FrameCap > 0) Raylib.SetTargetFPS(options.FrameCap);
             using var renderer = new SceneRenderer();
-            RunFrames(runtime, options, renderer);
+            using var audio = new WindowAudio(options.ContentFolder);
+            Audio.Of(runtime).RecordPlays = false;
+            RunFrames(runtime, options, renderer, audio);
         }
         finally
         {
@@ -44,20 +55,55 @@ public static class WindowHost
         return 0;
     }
 
-    private static void RunFrames(Runtime runtime, WindowOptions options, SceneRenderer renderer)
+    private static void RunFrames(Runtime runtime, WindowOptions options, SceneRenderer renderer, WindowAudio audio)
     {
-        runtime.InputSource = options.Input ?? new WindowInput();
+        runtime.InputSource ??= new WindowInput();
+        var pause = new PauseOverlay(renderer.Fonts);
         int frame = 0;
         while (!Raylib.WindowShouldClose())
         {
             float dt = options.FrameTime > 0 ? options.FrameTime : frame == 0 ? 1f / 60 : Raylib.GetFrameTime();
-            runtime.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            runtime.Input.ScreenSize = box.Size;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) pause.Open = !pause.Open;
             bool last = options.Frames > 0 && frame + 1 >= options.Frames;
             string? shot = last ? options.ScreenshotPath : Raylib.IsKeyPressed(KeyboardKey.F12) ? NextScreenshotPath(options.ScreenshotFolder) : null;
-            runtime.RunFrame(dt, () => renderer.DrawFrame(runtime, shot));
+            if (pause.Open)
+            {
+                if (Choose(runtime, pause, box)) break;
+                renderer.DrawFrame(runtime, shot, pause.Open ? pause.Draw : null);
+            }
+            else
+            {
+                int steps = runtime.InputSource is WindowInput && Raylib.IsKeyDown(KeyboardKey.Space) ? FastForward : 1;
+                for (int i = 1; i < steps; i++) runtime.RunFrame(dt);
+                runtime.RunFrame(dt, () => renderer.DrawFrame(runtime, shot));
+            }
+            audio.Update(Audio.Of(runtime));
             frame++;
             if (last) break;
         }
+    }
+
+    // A click on the pause overlay; true when the player chose to quit.
+    private static bool Choose(Runtime runtime, PauseOverlay pause, Letterbox box)
+    {
+        if (!Raylib.IsMouseButtonPressed(MouseButton.Left)) return false;
+        var mouse = Raylib.GetMousePosition();
+        switch (pause.Hit(new Vector2(mouse.X - box.X, mouse.Y - box.Y), box))
+        {
+            case PauseChoice.Resume:
+                pause.Open = false;
+                break;
+            case PauseChoice.Restart:
+                pause.Open = false;
+                runtime.SceneManager.LoadScene(runtime.SceneManager.ActiveScene.BuildIndex);
+                break;
+            case PauseChoice.Quit:
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Shrinks the window to fit a smaller screen, keeping its shape.</summary>
@@ -71,5 +117,5 @@ public static class WindowHost
     }
 
     private static string NextScreenshotPath(string folder) =>
-        Path.Combine(folder, $"cupfall-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        Path.Combine(folder, "screenshots", $"cupfall-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 }

@@ -5,15 +5,15 @@ using Raylib_cs;
 
 namespace Cupfall.App.Window;
 
-/// <summary>The mouse (standing in for the finger) and the keyboard, read once per frame. Pointer positions turn to the engine's bottom-left origin.</summary>
+/// <summary>The mouse (standing in for the finger) and the keyboard, read once per frame. Pointer positions turn to the engine's bottom-left origin inside the game's letterbox.</summary>
 public sealed class WindowInput : IInputSource
 {
     private static readonly (KeyboardKey Key, string Name)[] Keys = BuildKeys();
 
     public void Sample(InputState state, int frameIndex, Runtime runtime)
     {
-        var mouse = Raylib.GetMousePosition();
-        var position = new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y);
+        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var position = box.ToGame(Raylib.GetMousePosition());
         if (Raylib.IsMouseButtonDown(MouseButton.Left)) state.PressPointer(position);
         else
         {
@@ -38,6 +38,7 @@ public sealed class WindowInput : IInputSource
             (KeyboardKey.RightControl, "RightControl"),
         };
         for (var k = KeyboardKey.A; k <= KeyboardKey.Z; k++) keys.Add((k, k.ToString()));
+        for (var k = KeyboardKey.F1; k <= KeyboardKey.F11; k++) keys.Add((k, k.ToString()));
         for (var k = KeyboardKey.Zero; k <= KeyboardKey.Nine; k++) keys.Add((k, ((int)(k - KeyboardKey.Zero)).ToString(System.Globalization.CultureInfo.InvariantCulture)));
         return keys.ToArray();
     }

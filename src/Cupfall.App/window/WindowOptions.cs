@@ -1,5 +1,3 @@
-using Cupfall.Engine.Input;
-
 namespace Cupfall.App.Window;
 
 /// <summary>How the window runs: its size, pacing, where its input comes from and when it stops.</summary>
@@ -23,11 +21,11 @@ public sealed class WindowOptions
     /// <summary>Saved after the last frame when <see cref="Frames"/> is set.</summary>
     public string? ScreenshotPath { get; set; }
 
-    /// <summary>Where F12 saves screenshots.</summary>
+    /// <summary>F12 saves screenshots in its screenshots folder.</summary>
     public string ScreenshotFolder { get; set; } = ".";
 
-    /// <summary>A scripted input source used instead of the mouse and keyboard.</summary>
-    public IInputSource? Input { get; set; }
+    /// <summary>The content folder, where the sound files are.</summary>
+    public string ContentFolder { get; set; } = ".";
 
     /// <summary>Seconds each frame advances the game; 0 uses the measured frame time.</summary>
     public float FrameTime { get; set; }

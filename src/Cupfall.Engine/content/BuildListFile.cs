@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Cupfall.Engine.Services;
 
 namespace Cupfall.Engine.Content;
 
@@ -14,7 +15,7 @@ internal static class BuildListFile
         List<string>? scenes;
         try
         {
-            using var json = JsonDocument.Parse(File.ReadAllText(full));
+            using var json = JsonDocument.Parse(RegularFiles.Read(full, ContentLimits.MaxFileBytes).AsMemory(), new JsonDocumentOptions { MaxDepth = 8 });
             scenes = json.RootElement.ValueKind == JsonValueKind.Object && json.RootElement.TryGetProperty("scenes", out var list) && list.ValueKind == JsonValueKind.Array
                 ? list.EnumerateArray().Select(e => e.ValueKind == JsonValueKind.String ? e.GetString()! : "").ToList()
                 : null;
@@ -22,6 +23,10 @@ internal static class BuildListFile
         catch (JsonException e)
         {
             throw ContentError.At(FileName, (int)(e.LineNumber ?? -1) + 1, null, "not valid JSON: " + e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw ContentError.At(FileName, 0, null, "cannot be read: " + e.Message);
         }
         if (scenes == null) throw ContentError.At(FileName, 0, null, "expected { \"scenes\": [\"scenes/name.scene\", ...] }");
         var result = new List<string>();

@@ -1,4 +1,6 @@
 using Cupfall.Engine.Core;
+using Cupfall.Engine.Render;
+using Cupfall.Engine.Services;
 
 namespace Cupfall.Engine.Content;
 
@@ -19,7 +21,7 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, Template> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Asset> assets = new(StringComparer.Ordinal);
     private readonly Dictionary<SceneObject, Template> templateRoots = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<string> building = new(StringComparer.Ordinal);
+    private readonly List<string> building = new();
     private readonly List<string> madeInThisLoad = new();
     private int loadDepth;
 
@@ -47,16 +49,27 @@ public sealed class ContentLibrary
         return roots;
     });
 
-    public Template LoadTemplate(string path) => Guarded(() =>
+    public Template LoadTemplate(string path) => LoadTemplate(path, null);
+
+    /// <summary>
+    /// A template placed or referred to by another file: problems of the reference itself (no
+    /// such file, a cycle, too deep, no object) are told at <paramref name="referrer"/>'s line.
+    /// </summary>
+    internal Template LoadTemplate(string path, Func<string, ContentException>? referrer) => Guarded(() =>
     {
         var file = Normalize(path, TemplateExtension);
         if (templates.TryGetValue(file, out var known)) return known;
-        if (!building.Add(file)) throw ContentError.At(file, 0, null, "the template places itself, directly or through other templates");
+        var fail = referrer ?? (problem => ContentError.At(file, 0, null, problem));
+        if (building.Contains(file)) throw fail($"placing {file} makes a cycle: {string.Join(" → ", building.Append(file))}");
+        if (building.Count >= ContentLimits.MaxPlacementDepth) throw fail($"templates are placed more than {ContentLimits.MaxPlacementDepth} deep: {string.Join(" → ", building.Append(file))}");
+        var doc = Document(file, referrer);
+        building.Add(file);
         try
         {
             var builder = new SceneBuilder(this, file, null);
-            var doc = Document(file);
-            var root = OnlyRoot(file, doc, builder.BuildTree(doc));
+            var roots = builder.BuildTree(doc);
+            if (roots.Count == 0) throw fail($"{file} holds no object; a template file holds exactly one");
+            var root = OnlyRoot(file, doc, roots);
             var template = new Template(root) { SourcePath = file };
             templates[file] = template;
             templateRoots[root] = template;
@@ -66,15 +79,17 @@ public sealed class ContentLibrary
         }
         finally
         {
-            building.Remove(file);
+            building.RemoveAt(building.Count - 1);
         }
     });
 
-    public Asset LoadAsset(string path) => Guarded(() =>
+    public Asset LoadAsset(string path) => LoadAsset(path, null);
+
+    internal Asset LoadAsset(string path, Func<string, ContentException>? referrer) => Guarded(() =>
     {
         var file = Normalize(path, AssetExtension);
         if (assets.TryGetValue(file, out var known)) return known;
-        var doc = Document(file);
+        var doc = Document(file, referrer);
         if (doc.Nodes.Count != 1 || !doc.Nodes[0].Content.StartsWith(EntrySyntax.Asset, StringComparison.Ordinal))
             throw ContentError.At(file, doc.Nodes.Count > 0 ? doc.Nodes[^1].Line : 0, null, "an asset file is one 'asset TypeName' line with its fields below");
         var node = doc.Nodes[0];
@@ -87,6 +102,8 @@ public sealed class ContentLibrary
         assets[file] = asset;
         madeInThisLoad.Add(file);
         ValueReader.SetFields(asset, node.Children, context);
+        if (asset is Texture texture) texture.FullPath = ImageFile(texture.file, node, context);
+        asset.OnLoaded();
         return asset;
     });
 
@@ -166,9 +183,28 @@ public sealed class ContentLibrary
     public void Save(ContentDocument document)
     {
         var full = ContentPaths.Full(Folder, document.Path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, Write(document));
+        var real = RealPaths.Resolve(full);
+        if (real == null || !RealPaths.IsInside(real, Folder)) throw ContentError.At(document.Path, 0, null, "leads outside the content folder");
+        var text = Write(document);
+        try
+        {
+            AtomicFile.Write(real, text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw ContentError.At(document.Path, 0, null, "could not be saved, the file is as it was: " + e.Message);
+        }
         documents.Remove(document.Path);
+    }
+
+    // An image is read by the window, so its path is held to the same rules as content files.
+    private string ImageFile(string path, TextNode node, ValueContext context)
+    {
+        var line = node.Children.FirstOrDefault(l => l.Content.StartsWith("file:", StringComparison.Ordinal)) ?? node;
+        var file = ContentPaths.Normalize(path) ?? throw context.Field("file").Fail(line, $"'{path}' is not a path inside the content folder");
+        var full = ContentPaths.Full(Folder, file);
+        if (!RealPaths.IsInside(full, Folder)) throw context.Field("file").Fail(line, $"{file} leads outside the content folder");
+        return full;
     }
 
     internal Template? TemplateOf(SceneObject root) => templateRoots.GetValueOrDefault(root);
@@ -182,28 +218,32 @@ public sealed class ContentLibrary
         return file.EndsWith(extension, StringComparison.Ordinal) ? file : throw ContentError.At(file, 0, null, $"expected a {extension} file");
     }
 
-    private TextDocument Document(string file)
+    private TextDocument Document(string file, Func<string, ContentException>? referrer = null)
     {
         if (documents.TryGetValue(file, out var doc)) return doc;
-        doc = TextDocument.Parse(file, ReadText(file));
+        doc = TextDocument.Parse(file, ReadText(file, referrer));
         documents[file] = doc;
         return doc;
     }
 
-    private string ReadText(string file)
+    // Only regular files that really lie in the folder, links resolved, and of a bounded size.
+    private string ReadText(string file, Func<string, ContentException>? referrer = null)
     {
+        var fail = referrer == null ? (Func<string, ContentException>)(problem => ContentError.At(file, 0, null, problem)) : problem => referrer($"{file}: {problem}");
         var full = ContentPaths.Full(Folder, file);
+        if (!File.Exists(full) && !Directory.Exists(full)) throw fail("no such file");
+        if (!RealPaths.IsInside(full, Folder)) throw fail("leads outside the content folder");
         try
         {
-            return File.ReadAllText(full);
+            return RegularFiles.ReadText(full, ContentLimits.MaxFileBytes);
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        catch (FileNotFoundException)
         {
-            throw ContentError.At(file, 0, null, "no such file");
+            throw fail("no such file");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw ContentError.At(file, 0, null, "cannot be read: " + e.Message);
+            throw fail("cannot be read: " + e.Message);
         }
     }
 

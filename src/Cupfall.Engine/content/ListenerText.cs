@@ -32,7 +32,7 @@ internal readonly partial record struct ListenerText(string Target, string Metho
         if (v.StartsWith('"')) return ListenerArgument.String;
         if (v == "none" || v.StartsWith('@') || ObjectPaths.IsPath(v)) return ListenerArgument.Object;
         if (long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)) return ListenerArgument.Int;
-        if (ScalarText.TryFloat(v, out _)) return ListenerArgument.Float;
+        if (ScalarText.TryFloat(v, out float f) && float.IsFinite(f)) return ListenerArgument.Float;
         return null;
     }
 

@@ -27,5 +27,5 @@ internal static class ObjectProperties
     public static Property? Find(IReadOnlyList<Property> set, string name) => set.FirstOrDefault(p => p.Name == name);
 
     private static Vector3 Vector(string v, TextNode node, ValueContext c) =>
-        ScalarText.Floats(v, 3) is { } f ? new Vector3(f[0], f[1], f[2]) : throw ValueReader.Expected(c, node, "3 numbers", v);
+        ScalarText.Floats(v, 3) is { } f ? new Vector3(f[0], f[1], f[2]) : throw ValueReader.Expected(c, node, "3 finite numbers", v);
 }

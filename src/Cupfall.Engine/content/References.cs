@@ -22,12 +22,12 @@ internal static class References
         switch (Path.GetExtension(path))
         {
             case ContentLibrary.TemplateExtension:
-                var template = library.LoadTemplate(path);
+                var template = library.LoadTemplate(path, problem => c.Fail(node, problem));
                 if (r.Component == null && type.IsAssignableFrom(typeof(Template)) && type != typeof(EngineObject)) return template;
                 return Select(template.Root, r, type, node, c);
             case ContentLibrary.AssetExtension:
                 if (r.Component != null) throw c.Fail(node, "an asset has no components");
-                var asset = library.LoadAsset(path);
+                var asset = library.LoadAsset(path, problem => c.Fail(node, problem));
                 return type.IsInstanceOfType(asset) ? asset : throw c.Fail(node, $"'{path}' is a {asset.GetType().Name}, not a {type.Name}");
             default:
                 throw c.Fail(node, $"'{path}' is not a {ContentLibrary.TemplateExtension} or {ContentLibrary.AssetExtension} file");

@@ -51,14 +51,14 @@ internal static class ScalarText
 
     public static string Integer(object value) => Convert.ToString(value, Invariant)!;
 
-    /// <summary>Numbers separated by spaces; null when the count is wrong or one is not a number.</summary>
+    /// <summary>Finite numbers separated by spaces; null when the count is wrong or one is not a finite number.</summary>
     public static float[]? Floats(string s, int count)
     {
         var parts = Words(s);
         if (parts.Length != count) return null;
         var result = new float[count];
         for (int i = 0; i < count; i++)
-            if (!TryFloat(parts[i], out result[i])) return null;
+            if (!TryFloat(parts[i], out result[i]) || !float.IsFinite(result[i])) return null;
         return result;
     }
 
@@ -141,6 +141,8 @@ internal static class ScalarText
     /// </summary>
     public static string Rotation(Quaternion q, bool normalize)
     {
+        // A field left at its zero default is no rotation at all: it has no angles to spell.
+        if (!(q.LengthSquared() > 0) || !float.IsFinite(q.LengthSquared())) return Floats(q.X, q.Y, q.Z, q.W);
         var e = Rotations.ToEuler(q);
         string text = string.Join(' ', new[] { e.X, e.Y, e.Z }.Select(a => (MathF.Round(a, 4) + 0f).ToString("0.####", Invariant)));
         if (TryRotation(text, normalize, out var back) && back.Equals(q)) return text;

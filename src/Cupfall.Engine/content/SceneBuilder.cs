@@ -14,6 +14,7 @@ internal sealed class SceneBuilder
     private readonly List<(object Target, List<TextNode> Lines, SceneObject Holder, string Member)> pending = new();
     private readonly Origins? origins;
     private readonly HashSet<(SceneObject, string)> stated = new();
+    private int objects;
 
     public SceneBuilder(ContentLibrary library, string file, Origins? origins)
     {
@@ -49,6 +50,7 @@ internal sealed class SceneBuilder
     private SceneObject Object(TextNode node, string name, SceneObject? parent)
     {
         if (ObjectPaths.CheckName(name) is { } bad) throw ContentError.At(Scope.File, node.Line, parent == null ? null : ObjectPaths.Display(parent), bad);
+        Count(1, node, parent);
         var obj = SceneObject.CreateDetached(name);
         parent?.Transform.AdoptDetached(obj.Transform);
         origins?.Record(obj, node);
@@ -94,7 +96,8 @@ internal sealed class SceneBuilder
         var path = ContentPaths.Normalize(reference[1..]);
         if (path == null || !path.EndsWith(ContentLibrary.TemplateExtension, StringComparison.Ordinal))
             throw ContentError.At(Scope.File, node.Line, where, $"'{reference[1..]}' is not a template file inside the content folder");
-        var template = library.LoadTemplate(path);
+        var template = library.LoadTemplate(path, problem => ContentError.At(Scope.File, node.Line, where, problem));
+        Count(Size(template.Root), node, parent);
         var obj = ObjectCloner.Clone(template.Root);
         parent?.Transform.AdoptDetached(obj.Transform);
         origins?.RecordPlacement(obj, node, template);
@@ -159,6 +162,20 @@ internal sealed class SceneBuilder
         if (!stated.Add((obj, name))) throw Fail(line, obj, $"'{name}' is set twice");
         if (line.Children.Count > 0) throw Fail(line.Children[0], obj, $"'{name}' takes no lines below it");
         property.Set(obj, value, line, At(obj, "." + name));
+    }
+
+    private void Count(int added, TextNode node, SceneObject? parent)
+    {
+        objects += added;
+        if (objects > ContentLimits.MaxObjects)
+            throw ContentError.At(Scope.File, node.Line, parent == null ? null : ObjectPaths.Display(parent), $"the file builds more than {ContentLimits.MaxObjects} objects, placed copies included");
+    }
+
+    private static int Size(SceneObject root)
+    {
+        int size = 1;
+        foreach (var child in root.Transform.Children) size += Size(child.SceneObject);
+        return size;
     }
 
     /// <summary>The object of a copy that stands where <paramref name="inOriginal"/> stands in the original.</summary>

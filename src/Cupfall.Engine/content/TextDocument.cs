@@ -53,6 +53,7 @@ internal sealed class TextDocument
             int indent = raw.Length - body.Length;
             if (indent % 2 != 0) throw ContentError.At(file, lineNo, null, "indent by two spaces per level");
             int depth = indent / 2;
+            if (depth > ContentLimits.MaxLineDepth) throw ContentError.At(file, lineNo, null, $"lines are indented more than {ContentLimits.MaxLineDepth} levels deep");
             if (depth > stack.Count) throw ContentError.At(file, lineNo, null, "this line is indented deeper than the line above allows");
             var node = new TextNode(body, lineNo) { Leading = pending };
             pending = new();

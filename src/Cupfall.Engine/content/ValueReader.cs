@@ -23,7 +23,9 @@ internal static class ValueReader
                 throw c.Fail(line, $"expected 'field: value', found '{line.Content}'");
             var f = StoredFields.Find(type, name) ?? throw c.Fail(line, $"'{name}' is not a stored field of {type.Name}");
             if (!(seen ??= new()).Add(name)) throw c.Fail(line, $"'{name}' is set twice");
-            f.SetValue(target, Read(inline, line, f.FieldType, c.Field(name)));
+            var value = Read(inline, line, f.FieldType, c.Field(name));
+            if (f.GetCustomAttribute<LimitAttribute>()?.Problem(value) is { } outOfRange) throw c.Field(name).Fail(line, outOfRange);
+            f.SetValue(target, value);
         }
     }
 
@@ -61,13 +63,13 @@ internal static class ValueReader
         if (Nullable.GetUnderlyingType(type) is { } inner) return text == "none" ? null : Read(text, node, inner, c);
         if (type == typeof(string)) return text == "none" ? null : ScalarText.TryString(text, out var s) ? s : throw Expected(c, node, "a quoted string", text);
         if (type == typeof(bool)) return text switch { "true" => true, "false" => false, _ => throw Expected(c, node, "true or false", text) };
-        if (type == typeof(float)) return ScalarText.TryFloat(text, out float f) ? f : throw Expected(c, node, "a number", text);
-        if (type == typeof(double)) return ScalarText.TryDouble(text, out double d) ? d : throw Expected(c, node, "a number", text);
+        if (type == typeof(float)) return ScalarText.TryFloat(text, out float f) && float.IsFinite(f) ? f : throw Expected(c, node, "a finite number", text);
+        if (type == typeof(double)) return ScalarText.TryDouble(text, out double d) && double.IsFinite(d) ? d : throw Expected(c, node, "a finite number", text);
         if (ScalarText.IsInteger(type)) return ScalarText.TryInteger(text, type, out var i) ? i : throw Expected(c, node, $"a whole number ({type.Name})", text);
         if (type.IsEnum) return ReadEnum(text, node, type, c);
-        if (type == typeof(Vector2)) return ScalarText.Floats(text, 2) is { } v2 ? new Vector2(v2[0], v2[1]) : throw Expected(c, node, "2 numbers", text);
-        if (type == typeof(Vector3)) return ScalarText.Floats(text, 3) is { } v3 ? new Vector3(v3[0], v3[1], v3[2]) : throw Expected(c, node, "3 numbers", text);
-        if (type == typeof(Vector4)) return ScalarText.Floats(text, 4) is { } v4 ? new Vector4(v4[0], v4[1], v4[2], v4[3]) : throw Expected(c, node, "4 numbers", text);
+        if (type == typeof(Vector2)) return ScalarText.Floats(text, 2) is { } v2 ? new Vector2(v2[0], v2[1]) : throw Expected(c, node, "2 finite numbers", text);
+        if (type == typeof(Vector3)) return ScalarText.Floats(text, 3) is { } v3 ? new Vector3(v3[0], v3[1], v3[2]) : throw Expected(c, node, "3 finite numbers", text);
+        if (type == typeof(Vector4)) return ScalarText.Floats(text, 4) is { } v4 ? new Vector4(v4[0], v4[1], v4[2], v4[3]) : throw Expected(c, node, "4 finite numbers", text);
         if (type == typeof(Quaternion)) return ScalarText.TryRotation(text, false, out var q) ? q : throw Expected(c, node, "3 Euler angles in degrees or 4 quaternion numbers", text);
         if (type == typeof(Color)) return ScalarText.TryColour(text, out var col) ? col : throw Expected(c, node, "a colour (#RRGGBBAA or 4 numbers)", text);
         if (type == typeof(Keyframe)) return ScalarText.TryKey(text, out var k) ? k : throw Expected(c, node, "a key 'time value inTangent outTangent'", text);

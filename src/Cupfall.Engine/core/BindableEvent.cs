@@ -39,6 +39,8 @@ public class BindableEvent
 {
     public List<EventListener> Listeners = new();
     private List<Action>? runtimeListeners;
+    private bool dispatching;
+    private bool loopReported;
 
     public void AddListener(Action listener) => (runtimeListeners ??= new()).Add(listener);
 
@@ -48,10 +50,37 @@ public class BindableEvent
 
     public void Invoke()
     {
-        foreach (var l in Listeners) InvokeBound(l, null, hasEventArgument: false);
-        if (runtimeListeners == null) return;
-        foreach (var a in runtimeListeners.ToArray()) a();
+        if (!BeginDispatch()) return;
+        try
+        {
+            foreach (var l in Listeners) InvokeBound(l, null, hasEventArgument: false);
+            if (runtimeListeners == null) return;
+            foreach (var a in runtimeListeners.ToArray()) a();
+        }
+        finally
+        {
+            EndDispatch();
+        }
     }
+
+    /// <summary>
+    /// False while the event's own listeners are running: an event raised again from inside
+    /// itself would call itself without end, so the repeat is skipped with one error.
+    /// </summary>
+    protected bool BeginDispatch()
+    {
+        if (!dispatching) return dispatching = true;
+        if (!loopReported)
+        {
+            loopReported = true;
+            var first = Listeners.FirstOrDefault(l => l.Target is not null);
+            string which = first == null ? "" : $" bound to {first.Target!.GetType().Name}.{first.Method} on '{first.Target.Name}'";
+            Log.Error($"An event{which} was raised again by its own listeners; the repeat was skipped");
+        }
+        return false;
+    }
+
+    protected void EndDispatch() => dispatching = false;
 
     internal static void InvokeBound(EventListener l, object? eventArgument, bool hasEventArgument)
     {
@@ -129,13 +158,21 @@ public class BindableEvent<T> : BindableEvent
 
     public void Invoke(T argument)
     {
-        foreach (var l in Listeners)
+        if (!BeginDispatch()) return;
+        try
         {
-            if (l.Argument == ListenerArgument.Event && EngineObject.IsAlive(l.Target))
-                l.resolved ??= FindOperation(l.Target!.GetType(), l.Method, typeof(T));
-            InvokeBound(l, argument, hasEventArgument: true);
+            foreach (var l in Listeners)
+            {
+                if (l.Argument == ListenerArgument.Event && EngineObject.IsAlive(l.Target))
+                    l.resolved ??= FindOperation(l.Target!.GetType(), l.Method, typeof(T));
+                InvokeBound(l, argument, hasEventArgument: true);
+            }
+            if (typedListeners == null) return;
+            foreach (var a in typedListeners.ToArray()) a(argument);
         }
-        if (typedListeners == null) return;
-        foreach (var a in typedListeners.ToArray()) a(argument);
+        finally
+        {
+            EndDispatch();
+        }
     }
 }

@@ -51,19 +51,47 @@ public abstract class Component : EngineObject
     public bool IsActiveAndEnabled => enabled && IsAlive(SceneObject) && SceneObject.ActiveInHierarchy;
 
     // ---- hooks ----
+
+    /// <summary>Once, the first time its object is active: during the scene load, or inside the call that made it.</summary>
     protected internal virtual void OnCreate() { }
+
+    /// <summary>Each time it becomes enabled on an active object, right after its creation hook the first time.</summary>
     protected internal virtual void OnEnabled() { }
+
+    /// <summary>Each time it stops being enabled on an active object, and before it is destroyed.</summary>
     protected internal virtual void OnDisabled() { }
+
+    /// <summary>Once, before its first physics-step or frame hook: at the start of the next frame, or after the scene load.</summary>
     protected internal virtual void OnFirstFrame() { }
+
+    /// <summary>Every fixed step (0.02 s of game time), before the physics simulation.</summary>
     protected internal virtual void OnPhysicsStep() { }
+
+    /// <summary>Once a frame, after the fixed steps and before the engine's frame passes (UI events, tweens, pool).</summary>
     protected internal virtual void OnFrame() { }
+
+    /// <summary>Once a frame, after routines resume and before deferred destruction (camera rigs move here).</summary>
     protected internal virtual void OnAfterFrame() { }
+
+    /// <summary>Once, when it or its object is destroyed: at the end of the frame, or at once for an immediate destroy.</summary>
     protected internal virtual void OnDestroyed() { }
+
+    /// <summary>After the fixed step in which its collider starts touching another, even while disabled.</summary>
     protected internal virtual void OnCollisionBegin(Collision collision) { }
+
+    /// <summary>After every later fixed step while the two colliders still touch.</summary>
     protected internal virtual void OnCollisionLasting(Collision collision) { }
+
+    /// <summary>After the fixed step in which the two colliders part, or when one of them goes.</summary>
     protected internal virtual void OnCollisionEnd(Collision collision) { }
+
+    /// <summary>After the fixed step in which another collider enters its trigger, or its collider enters one.</summary>
     protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>After every later fixed step while the other collider stays inside.</summary>
     protected internal virtual void OnTriggerLasting(Collider other) { }
+
+    /// <summary>After the fixed step in which the other collider leaves, or when one of them goes.</summary>
     protected internal virtual void OnTriggerExit(Collider other) { }
 
     /// <summary>Frame hooks of higher priority run earlier; equal priorities keep scene order.</summary>

@@ -1,16 +1,16 @@
 namespace Cupfall.Engine.Core;
 
 /// <summary>
-/// The engine's one random generator. Integer ranges exclude the maximum; float ranges include
-/// both ends; reversed bounds are swapped. Seed it for repeatable runs.
+/// The random generator of the engine running on this thread. Integer ranges exclude the maximum;
+/// float ranges include both ends; reversed bounds are swapped. Seed it for repeatable runs.
 /// </summary>
 public static class RandomSource
 {
-    [ThreadStatic] private static Random? generator;
+    private static readonly RunLocal<Random?> generator = new();
 
-    private static Random Generator => generator ??= new Random();
+    private static Random Generator => generator.Value ??= new Random();
 
-    public static void Seed(int seed) => generator = new Random(seed);
+    public static void Seed(int seed) => generator.Value = new Random(seed);
 
     /// <summary>An integer in [min, max); equal bounds give min.</summary>
     public static int Range(int min, int max)

@@ -101,6 +101,8 @@ public sealed class ObjectPool : IFramePass
     /// <summary>Copies of the template waiting to be reused.</summary>
     public int IdleCount(SceneObject template) => pools.TryGetValue(template, out var pool) ? pool.Idle.Count : 0;
 
+    FramePassOrder IFramePass.Order => FramePassOrder.Pool;
+
     void IFramePass.RunFramePass()
     {
         if (queued.Count == 0) return;

@@ -22,6 +22,8 @@ public sealed class PointerPresses : IFramePass
     /// <summary>The ray through a screen point (pixels from the bottom-left corner), or null when there is no camera to cast from.</summary>
     public Func<Vector2, Ray?>? ScreenRay { get; set; }
 
+    FramePassOrder IFramePass.Order => FramePassOrder.PointerPresses;
+
     public void RunFramePass()
     {
         var input = runtime.Input;

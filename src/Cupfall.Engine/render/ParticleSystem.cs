@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cupfall.Engine.Content;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Maths;
 
@@ -14,6 +15,9 @@ public sealed class ParticleSystem : Component
 {
     public const float Gravity = 9.81f;
 
+    /// <summary>The most particles one system keeps alive, whatever <see cref="maxParticles"/> asks.</summary>
+    public const int MaxParticlesPerSystem = 100_000;
+
     public float duration = 5;
     public bool looping = true;
     public bool playOnEnable = true;
@@ -25,6 +29,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Multiple of the world's gravity pulling the particles down.</summary>
     public float gravityModifier;
 
+    [Limit(0, MaxParticlesPerSystem)]
     public int maxParticles = 1000;
 
     /// <summary>Particles per second while playing.</summary>
@@ -57,6 +62,8 @@ public sealed class ParticleSystem : Component
 
     public int particleCount => count;
 
+    private int Capacity => Math.Clamp(maxParticles, 0, MaxParticlesPerSystem);
+
     /// <summary>Emitting, or particles still alive.</summary>
     public bool isPlaying => emitting || count > 0;
 
@@ -88,7 +95,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Emits particles at once, playing or not.</summary>
     public void Emit(int number)
     {
-        for (int i = 0; i < number && count < maxParticles; i++) Spawn();
+        for (int i = 0; i < number && count < Capacity; i++) Spawn();
     }
 
     protected internal override void OnFrame() => Simulate(Time.DeltaTime);
@@ -144,8 +151,8 @@ public sealed class ParticleSystem : Component
 
     private void Spawn()
     {
-        if (count >= maxParticles) return;
-        if (count == particles.Length) Array.Resize(ref particles, Math.Min(maxParticles, Math.Max(16, particles.Length * 2)));
+        if (count >= Capacity) return;
+        if (count == particles.Length) Array.Resize(ref particles, Math.Min(Capacity, Math.Max(16, particles.Length * 2)));
         var (offset, direction) = ShapeSample();
         if (simulationSpace == SimulationSpace.World)
         {

@@ -32,6 +32,8 @@ public sealed class TweenManager : IFramePass
         }
     }
 
+    FramePassOrder IFramePass.Order => FramePassOrder.Tweens;
+
     void IFramePass.RunFramePass()
     {
         float dt = runtime.Time.DeltaTime;

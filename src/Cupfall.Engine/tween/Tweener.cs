@@ -37,6 +37,9 @@ internal sealed class Tweener
     internal int jumpCount;
     internal PathType pathType;
 
+    /// <summary>Shorter rounds are stretched to this, so a tween of a near-zero length still ends.</summary>
+    public const float MinDuration = 0.001f;
+
     internal float duration;
     internal float delay;
     internal float delayLeft;
@@ -70,7 +73,7 @@ internal sealed class Tweener
         jumpPower = 0;
         jumpCount = 1;
         pathType = PathType.Linear;
-        this.duration = MathF.Max(0, duration);
+        this.duration = duration > 0 ? MathF.Max(MinDuration, duration) : 0;
         delay = delayLeft = position = 0;
         loops = 1;
         completedLoops = 0;
@@ -130,6 +133,7 @@ internal sealed class Tweener
             return;
         }
         position += step;
+        SkipWholeRounds();
         bool ended = false;
         while (position >= duration)
         {
@@ -144,6 +148,16 @@ internal sealed class Tweener
         }
         Apply();
         if (ended) Finish();
+    }
+
+    // A step of many rounds counts them at once, leaving the last for the loop below.
+    private void SkipWholeRounds()
+    {
+        if (position < duration * 2) return;
+        long whole = (long)(position / duration) - 1;
+        if (loops >= 0) whole = Math.Min(whole, Math.Max(0, loops - 1 - completedLoops));
+        position -= whole * duration;
+        completedLoops = (int)Math.Min(int.MaxValue - 1, completedLoops + whole);
     }
 
     private void StepBackward(float step)

@@ -77,6 +77,8 @@ public sealed class UIEvents : IFramePass
         return a.Index.CompareTo(b.Index);
     }
 
+    FramePassOrder IFramePass.Order => FramePassOrder.UIEvents;
+
     public void RunFramePass()
     {
         var input = runtime.Input;

@@ -4,7 +4,6 @@ using Cupfall.Game.Table;
 
 namespace Cupfall.Tests.Game;
 
-[Collection(GameCollection.Name)]
 public sealed class FullLevelTests
 {
     // From the boot scene: touch the start area, drag a little, let go.

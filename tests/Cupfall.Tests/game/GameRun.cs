@@ -1,7 +1,5 @@
 using System.Numerics;
-using Cupfall.App;
-using Cupfall.App.Cli;
-using Cupfall.App.Headless;
+using Cupfall.App.Session;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Input;
 using Cupfall.Engine.Services;
@@ -13,37 +11,28 @@ using Cupfall.Kit.Feedback;
 namespace Cupfall.Tests.Game;
 
 /// <summary>
-/// A headless run of the real levels, set up the way `cupfall run` sets it up: the build's content,
-/// a data folder of its own, a fixed frame time and scripted input. Input can also be queued
-/// for the next frame. Disposing destroys every object, so no handler outlives the run.
+/// A headless session of the real levels, as `cupfall run` plays them: the build's content, the
+/// store in memory (or in a given folder), seed 1, a fixed frame time and scripted input. Input
+/// can also be queued for the next frame.
 /// </summary>
 internal sealed class GameRun : IDisposable
 {
     public const float Dt = 1f / 60;
 
     private readonly TestInput input;
-    private readonly bool ownsData;
 
     public GameRun(int scene, string script = "", string? dataDir = null)
     {
-        ResetStatics();
-        ownsData = dataDir == null;
-        DataDir = dataDir ?? Directory.CreateTempSubdirectory("cupfall-game-").FullName;
-        Runtime = GameSetup.Create(new SetupOptions(scene, null, DataDir, ContentFolder, 1), new ManualClock(), deterministic: true);
-        Runtime.Logger.EchoToConsole = false;
         input = new TestInput(new ScriptedInput(InputScript.Parse(script.Split('\n'), "test script")));
-        Runtime.InputSource = input;
-        Runtime.Start(scene);
+        Session = new GameSession(new SessionOptions { Scene = scene, ContentDir = ContentFolder, DataDir = dataDir, Seed = 1, Input = input });
+        Runtime.Logger.EchoToConsole = false;
     }
 
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "levels");
 
-    public Runtime Runtime { get; }
+    public GameSession Session { get; }
 
-    /// <summary>The run's input: the script and what a test queues; a window run takes it instead of the mouse.</summary>
-    public IInputSource Input => input;
-
-    public string DataDir { get; }
+    public Runtime Runtime => Session.Runtime;
 
     public KeyValueStore Store => KeyValueStore.Of(Runtime);
 
@@ -53,9 +42,9 @@ internal sealed class GameRun : IDisposable
 
     public int SceneIndex => Runtime.SceneManager.ActiveScene.BuildIndex;
 
-    public GameManager Manager => GameManager.GameManagerInstance!;
+    public GameManager Manager => Current(() => GameManager.GameManagerInstance!);
 
-    public LevelUI UI => LevelUI.ui!;
+    public LevelUI UI => Current(() => LevelUI.ui!);
 
     public string Title => Get<TextLabel>("GameFlow/UI/Title").text;
 
@@ -100,23 +89,14 @@ internal sealed class GameRun : IDisposable
 
     public bool Active(string path) => Object(path).ActiveInHierarchy;
 
-    public void Dispose()
+    /// <summary>Reads a game static as this run holds it, whichever run ran last on the thread.</summary>
+    private T Current<T>(Func<T> read)
     {
         Runtime.MakeCurrent();
-        var sm = Runtime.SceneManager;
-        foreach (var root in sm.ActiveScene.Roots.Concat(sm.Surviving.Roots).ToArray()) Runtime.DestroyImmediate(root);
-        ResetStatics();
-        if (ownsData) Directory.Delete(DataDir, recursive: true);
+        return read();
     }
 
-    private static void ResetStatics()
-    {
-        GameManager.GameManagerInstance = null;
-        LevelUI.ui = null;
-        CpiSettings.cs = null;
-        ColorsManager.cm = null;
-        InteractivityManager.im = null;
-    }
+    public void Dispose() => Session.Dispose();
 
     /// <summary>The script's events, then whatever a test queued for this frame.</summary>
     private sealed class TestInput(ScriptedInput script) : IInputSource

@@ -10,9 +10,9 @@ namespace Cupfall.Tests.Game;
 /// <summary>
 /// Level 1 played in the window from an input script, with screenshots at the start, during the
 /// drop and at the end screen, checked by colour where the level's camera and canvas put things.
-/// Needs a display (the tests run under xvfb-run); without one the test notes it and passes.
+/// Needs a display (the tests run under xvfb-run); without one it is reported as skipped.
 /// </summary>
-[Collection(GameCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class GameWindowTests(ITestOutputHelper output)
 {
     private const string Script = """
@@ -24,14 +24,9 @@ public sealed class GameWindowTests(ITestOutputHelper output)
 
     private static readonly string Shots = Path.Combine(AppContext.BaseDirectory, "screenshots");
 
-    [Fact]
+    [WindowFact]
     public void Level_1_in_the_window_shows_the_title_the_balls_and_the_end_screen()
     {
-        if (!DisplayCheck.Available())
-        {
-            output.WriteLine("skipped: no display (run the tests under xvfb-run)");
-            return;
-        }
         // The window plays the same frames as a headless run of the script, which finds when the end screen is up.
         int end;
         using (var headless = new GameRun(1, Script))
@@ -68,7 +63,7 @@ public sealed class GameWindowTests(ITestOutputHelper output)
         Directory.CreateDirectory(Shots);
         if (File.Exists(path)) File.Delete(path);
         using var run = new GameRun(1, Script);
-        int code = WindowHost.Run(run.Runtime, new WindowOptions { Frames = frames, ScreenshotPath = path, FrameTime = GameRun.Dt, VSync = false, Input = run.Input });
+        int code = WindowHost.Run(run.Runtime, new WindowOptions { Frames = frames, ScreenshotPath = path, FrameTime = GameRun.Dt, VSync = false });
         Assert.Equal(0, code);
         output.WriteLine($"screenshot: {path}");
         using var shot = new ScreenshotPixels(path);

@@ -13,7 +13,10 @@ public sealed class GameManager : Component
 {
     private LevelUI? ui;
 
-    public static GameManager? GameManagerInstance;
+    private static readonly RunLocal<GameManager?> instance = new();
+    private static readonly RunLocal<GameStartedDelegate?> gameStarted = new();
+
+    public static GameManager? GameManagerInstance { get => instance.Value; set => instance.Value = value; }
 
     public bool GameStarted;
 
@@ -24,7 +27,11 @@ public sealed class GameManager : Component
 
     public bool finishedLastLevel;
 
-    public static event GameStartedDelegate? onGameStartedEvent;
+    public static event GameStartedDelegate? onGameStartedEvent
+    {
+        add => gameStarted.Value += value;
+        remove => gameStarted.Value -= value;
+    }
 
     public int CurrentLevel;
 
@@ -54,7 +61,7 @@ public sealed class GameManager : Component
 
     public void SetStartGame(bool start)
     {
-        if (!GameStarted && start) onGameStartedEvent?.Invoke();
+        if (!GameStarted && start) gameStarted.Value?.Invoke();
         GameStarted = start;
         if (forVibrate) Haptics.Of(SceneObject.Runtime).Vibrate();
     }

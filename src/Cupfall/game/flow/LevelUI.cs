@@ -19,7 +19,9 @@ public sealed class LevelUI : Component
 
     [Stored] private bool m_gameStarted;
 
-    public static LevelUI? ui;
+    private static readonly RunLocal<LevelUI?> instance = new();
+
+    public static LevelUI? ui { get => instance.Value; set => instance.Value = value; }
 
     private GameManager? gm;
 
@@ -43,6 +45,12 @@ public sealed class LevelUI : Component
     private bool ShowingLevelEndWin;
     private bool ShowingLevelEndLose;
 
+    // Every ball that lands after the level ended shows the end again; the report goes once per game.
+    private bool finishReported;
+
+    // The buttons' own sizes: a pulse always starts from them, never from a pulse cut short.
+    private Vector3 usualRetryScale, retryScale, nextLevelScale;
+
     private readonly List<Routine> levelEndRoutines = new();
     private readonly List<UIHit> hits = new();
     private PointerEventData? pointerData;
@@ -64,6 +72,9 @@ public sealed class LevelUI : Component
     {
         ui = this;
         gm = GetComponent<GameManager>();
+        usualRetryScale = Button_UsualRetry.Transform.LocalScale;
+        retryScale = Button_Retry.Transform.LocalScale;
+        nextLevelScale = Button_NextLevel.Transform.LocalScale;
     }
 
     protected override void OnEnabled() => SceneObject.Runtime.SceneManager.SceneLoaded += OnSceneLoaded;
@@ -77,6 +88,7 @@ public sealed class LevelUI : Component
         levelEndRoutines.Clear();
         ShowingLevelEndWin = false;
         ShowingLevelEndLose = false;
+        finishReported = false;
         gameStarted = false;
         ui = this;
         ControlsDisplay.SetActive(true);
@@ -141,7 +153,7 @@ public sealed class LevelUI : Component
         Log.Info("game started");
         HideAllUI();
         Button_UsualRetry.SetActive(true);
-        Button_UsualRetry.Transform.PunchScale(ButtonPunch, 0.2f, 10, 0.6f);
+        Pulse(Button_UsualRetry, usualRetryScale);
     }
 
     public void ShowEndButtons(bool Win)
@@ -150,14 +162,21 @@ public sealed class LevelUI : Component
         {
             ShowingLevelEndWin = true;
             Button_NextLevel.SetActive(true);
-            Button_NextLevel.Transform.PunchScale(ButtonPunch, 0.2f, 10, 0.6f);
+            Pulse(Button_NextLevel, nextLevelScale);
         }
         else
         {
             ShowingLevelEndLose = true;
             Button_Retry.SetActive(true);
-            Button_Retry.Transform.PunchScale(ButtonPunch, 0.2f, 10, 0.6f);
+            Pulse(Button_Retry, retryScale);
         }
+    }
+
+    private static void Pulse(SceneObject button, Vector3 restScale)
+    {
+        Tweens.Kill(button.Transform, complete: true);
+        button.Transform.LocalScale = restScale;
+        button.Transform.PunchScale(ButtonPunch, 0.2f, 10, 0.6f);
     }
 
     public void Button_Restart() => gm!.RestartLevel();
@@ -180,7 +199,11 @@ public sealed class LevelUI : Component
     private IEnumerator<Wait> ShowLvlFin(bool LevelWon, float WaitTime)
     {
         Log.Info("Showing the level end");
-        Analytics.Of(SceneObject.Runtime).GameFinished(LevelWon, displayLevel, displayLevel.ToString(CultureInfo.InvariantCulture));
+        if (!finishReported)
+        {
+            finishReported = true;
+            Analytics.Of(SceneObject.Runtime).GameFinished(LevelWon, displayLevel, displayLevel.ToString(CultureInfo.InvariantCulture));
+        }
         if (!ShowingLevelEndWin && !ShowingLevelEndLose) HideAllUI();
         yield return Wait.ForSeconds(WaitTime);
         if (LevelWon)

@@ -17,7 +17,9 @@ public sealed class ColorsManager : Component
         Random = 1,
     }
 
-    public static ColorsManager? cm;
+    private static readonly RunLocal<ColorsManager?> instance = new();
+
+    public static ColorsManager? cm { get => instance.Value; set => instance.Value = value; }
 
     public List<Material> MaterialsList = new();
 

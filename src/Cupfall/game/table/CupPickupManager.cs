@@ -42,7 +42,13 @@ public sealed class CupPickupManager : Component
 
     public List<CupPickup> CreatedPickups = new();
 
-    public static event OnPickedUp? onBallPickUp;
+    private static readonly RunLocal<OnPickedUp?> pickedUp = new();
+
+    public static event OnPickedUp? onBallPickUp
+    {
+        add => pickedUp.Value += value;
+        remove => pickedUp.Value -= value;
+    }
 
     public int BetAmount => playerAnim != null ? playerAnim.betAmount : 0;
 
@@ -77,7 +83,7 @@ public sealed class CupPickupManager : Component
             if (child.SceneObject.GetComponent<CupPickup>() != null) Destroy(child.SceneObject);
     }
 
-    public void BallPickedUp(GameBall ball) => onBallPickUp?.Invoke();
+    public void BallPickedUp(GameBall ball) => pickedUp.Value?.Invoke();
 
     public void OnBallDeathTriggerEnter(Collider other)
     {

@@ -13,7 +13,9 @@ namespace Cupfall.Kit.Feedback;
 /// </summary>
 public sealed class InteractivityManager : Component
 {
-    public static InteractivityManager? im;
+    private static readonly RunLocal<InteractivityManager?> instance = new();
+
+    public static InteractivityManager? im { get => instance.Value; set => instance.Value = value; }
 
     public FeedbackList FB_SmallTextSpawn = null!;
     public FloatingTextFeedback SmallText = null!;

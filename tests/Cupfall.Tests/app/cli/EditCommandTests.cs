@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cupfall.App.Cli;
 using Cupfall.App.Headless;
+using Cupfall.App.Session;
 using Cupfall.Engine.Content;
 
 namespace Cupfall.Tests.App.Cli;

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Cupfall.App.Cli;
 using Cupfall.App.Headless;
+using Cupfall.App.Session;
 
 namespace Cupfall.Tests.App.Headless;
 

@@ -15,14 +15,9 @@ public sealed class BentMeshDrawingTests(ITestOutputHelper output)
     private static readonly Color Sky = new(0.1f, 0.1f, 0.2f);
     private static readonly Color Wood = new(0.9f, 0.6f, 0.2f);
 
-    [Fact]
+    [WindowFact]
     public void The_window_draws_the_mesh_as_the_lattice_bends_it()
     {
-        if (!DisplayCheck.Available())
-        {
-            output.WriteLine("skipped: no display (run the tests under xvfb-run)");
-            return;
-        }
         var rt = new Runtime();
         rt.Logger.EchoToConsole = false;
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };

@@ -10,21 +10,16 @@ namespace Cupfall.Tests.App.Window;
 /// <summary>
 /// Opens the window on a scene built in code, saves a screenshot after three frames and checks
 /// its colours where the engine's camera says things are. Needs a display (the tests run under
-/// xvfb-run); without one the test notes it and passes.
+/// xvfb-run); without one it is reported as skipped.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class WindowDrawingTests(ITestOutputHelper output)
 {
     public static readonly string ScreenshotPath = Path.Combine(AppContext.BaseDirectory, "screenshots", "window-test-scene.png");
 
-    [Fact]
+    [WindowFact]
     public void Test_scene_draws_its_colours_where_expected()
     {
-        if (!DisplayCheck.Available())
-        {
-            output.WriteLine("skipped: no display (run the tests under xvfb-run)");
-            return;
-        }
         var rt = new Runtime();
         rt.Logger.EchoToConsole = false;
         var scene = WindowTestScene.Build();

@@ -16,14 +16,9 @@ public sealed class WorldCanvasDrawingTests(ITestOutputHelper output)
     private static readonly Color CupColor = new(0.2f, 0.4f, 0.9f);
     private static readonly Color LabelColor = new(1f, 0.85f, 0.1f);
 
-    [Fact]
+    [WindowFact]
     public void A_label_on_a_world_space_canvas_is_drawn_over_the_cup()
     {
-        if (!DisplayCheck.Available())
-        {
-            output.WriteLine("skipped: no display (run the tests under xvfb-run)");
-            return;
-        }
         var rt = new Runtime();
         rt.Logger.EchoToConsole = false;
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };

@@ -38,21 +38,21 @@ public sealed class BadFileTests
         { Scene, Holder("small: 256"), "scenes/a.scene:3: A#Holder.small: expected a whole number (Byte), found '256'" },
         { Scene, Holder("label: hello"), "scenes/a.scene:3: A#Holder.label: expected a quoted string, found 'hello'" },
         { Scene, Holder("mood: Happy"), "scenes/a.scene:3: A#Holder.mood: 'Happy' is not a value of Mood (Calm, Angry, Sleepy)" },
-        { Scene, Holder("v3: 1 2"), "scenes/a.scene:3: A#Holder.v3: expected 3 numbers, found '1 2'" },
+        { Scene, Holder("v3: 1 2"), "scenes/a.scene:3: A#Holder.v3: expected 3 finite numbers, found '1 2'" },
         { Scene, Holder("numbers:", "  - 1", "  - x"), "scenes/a.scene:5: A#Holder.numbers[1]: expected a whole number (Int32), found 'x'" },
         { Scene, Holder("numbers: 1 2"), "scenes/a.scene:3: A#Holder.numbers: a List<Int32> is written on the lines below, not after ':'" },
         { Scene, Holder("grid:", "  - true false", "  - true"), "scenes/a.scene:5: A#Holder.grid: row 1 has 1 values, row 0 has 2" },
         { Scene, Holder("costs:", "  \"a\": 1", "  \"a\": 2"), "scenes/a.scene:5: A#Holder.costs: key \"a\" appears twice" },
         { Scene, Holder("other: /B"), "scenes/a.scene:3: A#Holder.other: '/B' has no Holder" },
         { Scene, Holder("other: /B#Receiver"), "scenes/a.scene:3: A#Holder.other: Receiver is not a Holder" },
-        { Scene, Holder("palette: @templates/t.template"), "templates/t.template: no such file" },
+        { Scene, Holder("palette: @templates/t.template"), "scenes/a.scene:3: A#Holder.palette: templates/t.template: no such file" },
         // dangling references and files outside the folder
         { Scene, Holder("target: /Nope"), "scenes/a.scene:3: A#Holder.target: no object at '/Nope'" },
         { Scene, Holder("target: ./Child"), "scenes/a.scene:3: A#Holder.target: no object at './Child'" },
         { Scene, Holder("other: /A#Holder[1]"), "scenes/a.scene:3: A#Holder.other: '/A' has no Holder[1]" },
         { Scene, Holder("palette: @../secret.asset"), "scenes/a.scene:3: A#Holder.palette: '../secret.asset' is not a path inside the content folder" },
         { Scene, Holder("palette: @/etc/passwd.asset"), "scenes/a.scene:3: A#Holder.palette: '/etc/passwd.asset' is not a path inside the content folder" },
-        { Scene, Lines.Of("place @templates/none.template"), "templates/none.template: no such file" },
+        { Scene, Lines.Of("place @templates/none.template"), "scenes/a.scene:1: templates/none.template: no such file" },
         { "assets/x.asset", Lines.Of("asset Palette", "  prefab: /A"), "assets/x.asset:2: Palette.prefab: an asset cannot refer to scene objects" },
     };
 
@@ -74,7 +74,7 @@ public sealed class BadFileTests
             ("templates/cup.template", Lines.Of("object Cup", "  object Rim")),
             ("scenes/a.scene", Lines.Of("place @templates/cup.template", "  child Lip", "    active: false")),
             ("scenes/b.scene", Lines.Of("place @templates/cup.template", "  component Holder")));
-        Assert.Equal("templates/a.template: the template places itself, directly or through other templates", folder.Error("templates/a.template"));
+        Assert.Equal("templates/b.template:2: B: placing templates/a.template makes a cycle: templates/a.template → templates/b.template → templates/a.template", folder.Error("templates/a.template"));
         Assert.Equal("templates/two.template:2: a template file holds exactly one object", folder.Error("templates/two.template"));
         Assert.Equal("scenes/a.scene:2: Cup: the template has no object 'Lip'", folder.Error("scenes/a.scene"));
         Assert.Equal("scenes/b.scene:2: Cup: the placed object has no Holder", folder.Error("scenes/b.scene"));

@@ -174,7 +174,7 @@ public sealed class RoundTripTests
         {
             count = -1,
             big = long.MaxValue,
-            speed = float.NaN,
+            speed = -0f,
             precise = Math.PI,
             label = "line\nbreak \"q\"",
             mood = (Mood)7,
@@ -186,7 +186,7 @@ public sealed class RoundTripTests
             numbers = [3, 2],
             names = ["a", ""],
             costs = new() { ["x"] = 1 },
-            byMood = new() { [Mood.Angry] = [float.PositiveInfinity] },
+            byMood = new() { [Mood.Angry] = [float.MaxValue] },
             grid = new bool[,] { { true }, { false } },
             cells = new Cell[,] { { new Cell { x = 1, label = "c" } } },
             curve = new Curve(new Keyframe(0, 1, float.PositiveInfinity, 0), new Keyframe(1, 0) { Weighted = true, InWeight = 0.25f }),

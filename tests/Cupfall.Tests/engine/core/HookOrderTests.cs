@@ -1,4 +1,6 @@
 using Cupfall.Engine.Core;
+using Cupfall.Engine.Effects;
+using Cupfall.Engine.Tween;
 
 namespace Cupfall.Tests.Engine.Core;
 
@@ -31,6 +33,27 @@ public sealed class HookOrderTests
             ["a:create", "a:enable", "b:create", "b:enable", "c:create", "c:enable", "loaded",
              "a:first", "b:first", "c:first", "a:step", "b:step", "c:step", "a:frame", "b:frame", "c:frame",
              "a:after", "b:after", "c:after"], log);
+    }
+
+    [Fact]
+    public void The_engine_passes_run_in_their_declared_order_whichever_system_was_made_first()
+    {
+        var log = new List<string>();
+        var rt = TestRuntime.Create();
+        rt.SceneManager.SetBuildList([new SceneEntry("s", () => [])]);
+        rt.Start();
+        rt.RunFrame(0.02f);
+        var template = SceneObject.CreateDetached("Template");
+        template.AddComponent(new Recorder { Id = "copy" });
+        var pool = ObjectPool.Of(rt);
+        var copy = pool.Spawn(template);
+        copy.GetComponent<Recorder>()!.Events = log;
+        pool.Despawn(copy, 0.01f);
+        float value = 0;
+        Tweens.To(() => value, v => value = v, 1, 0.01f).OnComplete(() => log.Add("tween:complete"));
+        log.Clear();
+        rt.RunFrame(0.02f);
+        Assert.Equal(["copy:first", "copy:step", "copy:frame", "tween:complete", "copy:disable"], log);
     }
 
     public static TheoryData<string, Action<Runtime, List<string>>, string[]> MidFrameScenarios() => new()

@@ -2,7 +2,6 @@ using Cupfall.Game.Flow;
 
 namespace Cupfall.Tests.Game.Flow;
 
-[Collection(GameCollection.Name)]
 public sealed class LevelProgressTests
 {
     [Fact]
@@ -57,31 +56,31 @@ public sealed class LevelProgressTests
         string data = Directory.CreateTempSubdirectory("cupfall-wrap-").FullName;
         try
         {
-            using (var run = new GameRun(6, dataDir: data))
+            using (var run = new GameRun(8, dataDir: data))
             {
                 run.Frames(1);
-                Assert.Equal(7, run.Manager.LastLevelIndex);
+                Assert.Equal(9, run.Manager.LastLevelIndex);
                 run.UI.ButtonNextLevel();
                 run.Frames(1);
-                Assert.Equal(7, run.SceneIndex);
+                Assert.Equal(9, run.SceneIndex);
                 Assert.False(run.Store.HasKey("GameCompleted"));
 
                 run.UI.ButtonNextLevel();
                 run.Frames(1);
                 Assert.Equal(0, run.SceneIndex);
                 Assert.Equal(1, run.Store.GetInt("GameCompleted"));
-                Assert.Equal(7, run.UI.displayLevel);
+                Assert.Equal(9, run.UI.displayLevel);
                 run.Frames(1);
-                Assert.Equal((1, 8), (run.SceneIndex, run.UI.displayLevel));
-                Assert.Equal("LEVEL 8", run.Title);
+                Assert.Equal((1, 10), (run.SceneIndex, run.UI.displayLevel));
+                Assert.Equal("LEVEL 10", run.Title);
             }
             // The keys live in the data folder: a later run shows the second pass's numbers at once.
-            using (var later = new GameRun(6, dataDir: data))
+            using (var later = new GameRun(8, dataDir: data))
             {
                 later.Frames(1);
-                Assert.Equal(13, later.UI.displayLevel);
-                Assert.Equal("LEVEL 13", later.Title);
-                Assert.Equal("{\"event\":\"game_started\",\"level\":\"13\"}", later.Reports[0]);
+                Assert.Equal(17, later.UI.displayLevel);
+                Assert.Equal("LEVEL 17", later.Title);
+                Assert.Equal("{\"event\":\"game_started\",\"level\":\"17\"}", later.Reports[0]);
                 Assert.Equal(0, later.Manager.LevelScore);
             }
         }

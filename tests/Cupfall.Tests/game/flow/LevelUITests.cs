@@ -2,7 +2,6 @@ using Cupfall.Game.Flow;
 
 namespace Cupfall.Tests.Game.Flow;
 
-[Collection(GameCollection.Name)]
 public sealed class LevelUITests
 {
     // Screen points of level 1 at 720 × 1280: the in-game retry button lies over the start area;
@@ -98,7 +97,7 @@ public sealed class LevelUITests
     }
 
     [Fact]
-    public void Two_wins_report_twice_but_show_the_completed_screen_once()
+    public void Two_wins_report_once_and_show_the_completed_screen_once()
     {
         using var run = Level1();
         run.UI.ShowLevelFinishedUI(true, 1);
@@ -110,7 +109,7 @@ public sealed class LevelUITests
         run.Seconds(1);
         Assert.False(run.Active("GameFlow/UI/Completed"));
         Assert.False(run.Active("GameFlow/UI/NextLevel"));
-        Assert.Equal(2, run.Reports.Count(r => r.Contains("\"won\":true", StringComparison.Ordinal)));
+        Assert.Single(run.Reports, r => r.Contains("game_finished", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -123,7 +122,23 @@ public sealed class LevelUITests
         Assert.True(run.Active("GameFlow/UI/Completed"));
         run.Seconds(1.1f);
         foreach (var path in new[] { "Completed", "NextLevel", "Failed", "Retry" }) Assert.True(run.Active("GameFlow/UI/" + path), path);
-        Assert.Equal("{\"event\":\"game_finished\",\"won\":false,\"score\":1.0,\"level\":\"1\"}", run.Reports[^1]);
+        Assert.Equal("{\"event\":\"game_finished\",\"won\":true,\"score\":1.0,\"level\":\"1\"}", Assert.Single(run.Reports, r => r.Contains("game_finished", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Quick_retries_leave_the_retry_button_at_its_own_size()
+    {
+        using var run = Level1();
+        var button = run.Object("GameFlow/UI/UsualRetry").Transform;
+        run.Seconds(1); // the pulse of the level's own start is over
+        var rest = button.LocalScale;
+        for (int i = 0; i < 5; i++)
+        {
+            run.UI.GameStarted();
+            run.Seconds(0.05f); // mid-pulse
+        }
+        run.Seconds(1);
+        Assert.Equal(rest, button.LocalScale);
     }
 
     [Fact]

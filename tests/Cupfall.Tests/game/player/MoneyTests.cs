@@ -10,7 +10,6 @@ using Cupfall.Game.Table;
 
 namespace Cupfall.Tests.Game.Player;
 
-[Collection(GameCollection.Name)]
 public sealed class MoneyTests
 {
     /// <summary>The floating texts alive now: their wording and where they are.</summary>

@@ -5,7 +5,6 @@ using Cupfall.Game.Table;
 
 namespace Cupfall.Tests.Game.Player;
 
-[Collection(GameCollection.Name)]
 public sealed class PlayerBrainTests
 {
     private const string Won = "\"won\":true";
@@ -27,7 +26,7 @@ public sealed class PlayerBrainTests
     }
 
     [Fact]
-    public void The_30th_ball_wins_at_once_the_31st_reports_again_and_so_does_the_idle_timer()
+    public void The_30th_ball_wins_at_once_and_the_31st_and_the_idle_timer_end_it_again_without_a_second_report()
     {
         var (run, brain, cups) = Level1();
         using (run)
@@ -37,14 +36,13 @@ public sealed class PlayerBrainTests
             Collect(cups, 1);
             Assert.Equal(1, Count(run, Won));
             Collect(cups, 1);
-            Assert.Equal(2, Count(run, Won));
+            Assert.Equal(1, Count(run, Won));
             Assert.Equal(31, brain.BallsCollected);
             run.Seconds(3.1f);
             Assert.True(run.Active("GameFlow/UI/Completed"));
             run.Seconds(7.1f);
-            Assert.Equal(3, Count(run, Won));
             run.Seconds(11);
-            Assert.Equal(3, Count(run, Won));
+            Assert.Equal(1, Count(run, Won));
         }
     }
 

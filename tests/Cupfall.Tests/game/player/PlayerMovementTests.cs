@@ -4,7 +4,6 @@ using Cupfall.Game.Player;
 
 namespace Cupfall.Tests.Game.Player;
 
-[Collection(GameCollection.Name)]
 public sealed class PlayerMovementTests
 {
     [Fact]

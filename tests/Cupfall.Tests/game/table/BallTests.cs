@@ -1,5 +1,5 @@
 using System.Numerics;
-using Cupfall.App;
+using Cupfall.App.Session;
 using Cupfall.Engine.Content;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Physics;
@@ -8,14 +8,13 @@ using Cupfall.Game.Table;
 namespace Cupfall.Tests.Game.Table;
 
 /// <summary>The ball of the real template on a floor built in code: alone, so the kicks are not mixed with other contacts.</summary>
-[Collection(GameCollection.Name)]
 public sealed class BallTests
 {
     private static (Runtime Runtime, GameBall Ball) BallOn(string floorTag)
     {
         var rt = new Runtime();
         rt.Logger.EchoToConsole = false;
-        var template = new ContentLibrary(GameRun.ContentFolder, GameSetup.Registry()).LoadTemplate("templates/ball.template");
+        var template = new ContentLibrary(GameRun.ContentFolder, GameContent.Registry()).LoadTemplate("templates/ball.template");
         var floor = new SceneObject("Floor") { Tag = floorTag };
         floor.Transform.Position = new Vector3(0, -0.1f, 0);
         floor.AddComponent<BoxCollider>().size = new Vector3(40, 0.2f, 40);

@@ -6,7 +6,6 @@ using Cupfall.Game.Table;
 
 namespace Cupfall.Tests.Game.Table;
 
-[Collection(GameCollection.Name)]
 public sealed class CupTests
 {
     private static Collider Ball(GameRun run, int i) => run.Get<Collider>($"Player/Container/Balls/Ball{i}");
@@ -15,7 +14,7 @@ public sealed class CupTests
     [InlineData(1, 0, "Box Cup", 2f, "1<size=60%>X")]
     [InlineData(1, 2, "Pong Cup", 0f, "3<size=60%>X")]
     [InlineData(2, 1, "Box Cup", 1f, "0.5<size=60%>X")]
-    [InlineData(3, 2, "Big Box Cup", -1.75f, "1.5<size=60%>X")]
+    [InlineData(3, 2, "Big Box Cup", -1.65f, "1.5<size=60%>X")]
     public void Cups_are_laid_out_from_the_sets_with_x_mirrored_and_labelled(int level, int index, string template, float x, string label)
     {
         using var run = new GameRun(level);

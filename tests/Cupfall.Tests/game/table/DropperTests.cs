@@ -6,7 +6,6 @@ using Cupfall.Game.Table;
 
 namespace Cupfall.Tests.Game.Table;
 
-[Collection(GameCollection.Name)]
 public sealed class DropperTests
 {
     [Fact]

@@ -67,7 +67,7 @@ public sealed class PaletteTests
             Directory.CreateDirectory(Path.Combine(dir, "assets"));
             File.WriteAllText(Path.Combine(dir, "assets", "rainbow.asset"), string.Join("\n", lines) + "\n");
             for (int i = 0; i < materials; i++) File.WriteAllText(Path.Combine(dir, "assets", $"m{i}.asset"), "asset Material\n");
-            return (RainbowColorsSO)new ContentLibrary(dir, Cupfall.App.GameSetup.Registry()).LoadAsset("assets/rainbow.asset");
+            return (RainbowColorsSO)new ContentLibrary(dir, Cupfall.App.Session.GameContent.Registry()).LoadAsset("assets/rainbow.asset");
         }
         finally
         {

@@ -10,7 +10,6 @@ using Cupfall.Tests.Game;
 namespace Cupfall.Tests.Kit.Feedback;
 
 /// <summary>The floating-text service of level 1, with its feedback lists and spawners as the level sets them up.</summary>
-[Collection(GameCollection.Name)]
 public sealed class FloatingTextTests
 {
     private static List<FloatingText> Texts(GameRun run) =>

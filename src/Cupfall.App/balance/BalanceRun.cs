@@ -1,0 +1,47 @@
+using Cupfall.App.Headless;
+
+namespace Cupfall.App.Balance;
+
+/// <summary>
+/// Plays a plan's games on <c>jobs</c> worker threads, one game at a time per worker, each in its
+/// own session. Results come back in the plan's order whatever the number of workers.
+/// </summary>
+public static class BalanceRun
+{
+    public static IReadOnlyList<BotOutcome> Play(BalancePlan plan, IReadOnlyList<BalanceGame> games, int jobs, Action<BalanceGame> played)
+    {
+        var results = new BotOutcome[games.Count];
+        var failures = new Exception?[jobs];
+        int next = -1;
+        var workers = new Thread[jobs];
+        for (int w = 0; w < jobs; w++)
+        {
+            int worker = w;
+            workers[w] = new Thread(() =>
+            {
+                try
+                {
+                    // One untimed game first, so the frame times are the game's and not the compiler's.
+                    var first = games[0];
+                    BotTrial.Play(plan.ContentDir, first.Scene, 0, first.AimX, BalancePlan.Tap, plan.Seconds);
+                    for (int i = Interlocked.Increment(ref next); i < games.Count; i = Interlocked.Increment(ref next))
+                    {
+                        var g = games[i];
+                        results[i] = BotTrial.Play(plan.ContentDir, g.Scene, g.Seed, g.AimX, BalancePlan.Tap, plan.Seconds);
+                        played(g);
+                    }
+                }
+                catch (Exception e)
+                {
+                    failures[worker] = e;
+                    Interlocked.Exchange(ref next, games.Count); // the others stop after their game
+                }
+            })
+            { IsBackground = true, Name = $"balance {w + 1}" };
+            workers[w].Start();
+        }
+        foreach (var t in workers) t.Join();
+        if (failures.FirstOrDefault(f => f != null) is { } failure) throw failure;
+        return results;
+    }
+}

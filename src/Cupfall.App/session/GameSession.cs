@@ -1,0 +1,56 @@
+using Cupfall.Engine.Content;
+using Cupfall.Engine.Core;
+
+namespace Cupfall.App.Session;
+
+/// <summary>
+/// One run of the build, the same for every host (the window, headless runs, the bot, tests):
+/// a fresh runtime with its store, seed, input and clock, the build list loaded and the first
+/// scene asked for. Everything the run holds is its own, so sessions can run side by side on
+/// different threads. Disposing ends the run as quitting the game would: every object is
+/// destroyed, its disable and destroy hooks called.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    /// <summary>A bad content folder or build list, or a scene outside it, is a <see cref="UsageException"/>.</summary>
+    public GameSession(SessionOptions options)
+    {
+        Options = options;
+        Runtime = new Runtime(options.Clock) { DataDirectory = options.DataDir };
+        RandomSource.Seed(options.Seed);
+        var library = new ContentLibrary(GameContent.Folder(options.ContentDir), GameContent.Registry());
+        IReadOnlyList<SceneEntry> build;
+        try
+        {
+            build = library.BuildList();
+        }
+        catch (ContentException e)
+        {
+            throw new UsageException(e.Message);
+        }
+        if (options.Scene < 0 || options.Scene >= build.Count)
+            throw new UsageException($"--scene {options.Scene} is not in the build list (0 to {build.Count - 1})");
+        Runtime.SceneManager.SetBuildList(build);
+        Runtime.InputSource = options.Input;
+        Runtime.Start(options.Scene);
+    }
+
+    public SessionOptions Options { get; }
+
+    public Runtime Runtime { get; }
+
+    /// <summary>One frame of <paramref name="dt"/> seconds; <paramref name="render"/> draws it.</summary>
+    public void RunFrame(float dt, Action? render = null) => Runtime.RunFrame(dt, render);
+
+    public void RunFrames(int count, float dt)
+    {
+        for (int i = 0; i < count; i++) Runtime.RunFrame(dt);
+    }
+
+    public void Dispose()
+    {
+        Runtime.MakeCurrent();
+        var scenes = Runtime.SceneManager;
+        foreach (var root in scenes.ActiveScene.Roots.Concat(scenes.Surviving.Roots).ToArray()) Runtime.DestroyImmediate(root);
+    }
+}

@@ -1,0 +1,20 @@
+namespace Cupfall.Engine.Content;
+
+/// <summary>
+/// How big content may grow, so that a careless or hostile file is refused with a message
+/// instead of hanging the game or filling its memory. Every level sits far below each.
+/// </summary>
+public static class ContentLimits
+{
+    /// <summary>Bytes of one content file.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>Indentation levels of one file.</summary>
+    public const int MaxLineDepth = 64;
+
+    /// <summary>Templates placed inside templates placed inside ...</summary>
+    public const int MaxPlacementDepth = 16;
+
+    /// <summary>Objects one scene or template builds, placed copies included.</summary>
+    public const int MaxObjects = 20_000;
+}

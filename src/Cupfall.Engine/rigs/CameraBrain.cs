@@ -1,0 +1,93 @@
+using Cupfall.Engine.Core;
+using Cupfall.Engine.Render;
+using Cupfall.Engine.Tween;
+
+namespace Cupfall.Engine.Rigs;
+
+/// <summary>
+/// Sits on the rendering camera and shows the live virtual camera: after every frame it updates
+/// that camera and copies its pose and field of view onto the rendering camera. When another
+/// camera becomes live it blends from the pose shown so far to the new camera over
+/// <see cref="blendTime"/> seconds with <see cref="blendEase"/>, still updating the camera it
+/// leaves so the blend starts from where that one would be. It moves the camera before any
+/// other after-frame hook runs.
+/// </summary>
+public sealed class CameraBrain : Component
+{
+    /// <summary>Length of a blend between cameras; 0 cuts.</summary>
+    public float blendTime = 2;
+
+    public Ease blendEase = Ease.InOutSine;
+
+    private Camera? output;
+    private VirtualCamera? live;
+    private VirtualCamera? outgoing;
+    private CameraState outgoingState;
+    private bool blending;
+    private float blendElapsed;
+
+    /// <summary>The virtual camera shown (the one blended to, during a blend).</summary>
+    public VirtualCamera? ActiveVirtualCamera => live;
+
+    public bool IsBlending => blending;
+
+    /// <summary>0 to 1 through the blend under way; 1 when none is.</summary>
+    public float BlendProgress => blending ? Math.Clamp(blendElapsed / blendTime, 0, 1) : 1;
+
+    protected internal override int HookPriority => 2000;
+
+    protected internal override void OnCreate() => output = GetComponent<Camera>();
+
+    protected internal override void OnAfterFrame()
+    {
+        float dt = Time.DeltaTime;
+        var next = VirtualCameras.Of(SceneObject.Runtime).Live;
+        if (next != live) Switch(next);
+        if (live == null) return;
+        live.UpdateCameraState(dt);
+        var shown = live.State;
+        if (blending)
+        {
+            if (outgoing != null && outgoing.IsActiveAndEnabled)
+            {
+                outgoing.UpdateCameraState(dt);
+                outgoingState = outgoing.State;
+            }
+            blendElapsed += dt;
+            float u = Math.Clamp(blendElapsed / blendTime, 0, 1);
+            shown = CameraState.Lerp(outgoingState, shown, Eases.Evaluate(blendEase, u));
+            if (u >= 1)
+            {
+                blending = false;
+                outgoing = null;
+            }
+        }
+        Place(shown);
+    }
+
+    private void Switch(VirtualCamera? next)
+    {
+        // The pose shown so far is where the blend starts. The camera left keeps moving the start
+        // with it, unless it is gone or was itself only part of a blend cut short.
+        if (live != null && next != null && blendTime > 0)
+        {
+            outgoingState = CameraState.At(Transform.Position, Transform.Rotation, output?.fieldOfView ?? live.fieldOfView);
+            outgoing = !blending && live.IsActiveAndEnabled ? live : null;
+            blending = true;
+            blendElapsed = 0;
+        }
+        else
+        {
+            blending = false;
+            outgoing = null;
+        }
+        live = next;
+        if (live != null) live.PreviousStateIsValid = false;
+    }
+
+    private void Place(in CameraState state)
+    {
+        Transform.SetPositionAndRotation(state.FinalPosition, state.FinalOrientation);
+        if (output != null) output.fieldOfView = state.FieldOfView;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Runtime.InteropServices;
+
+namespace Cupfall.Engine.Services;
+
+/// <summary>
+/// Replaces a file so that a crash or a full disk leaves the old contents or the new, never a
+/// mix: the new text goes to a uniquely named file created beside it (never an existing one,
+/// so nothing planted there is followed), is flushed to disk, renamed over the old file, and
+/// the folder is flushed so that the rename itself survives a power cut.
+/// </summary>
+internal static partial class AtomicFile
+{
+    public const string TempMark = ".tmp-";
+
+    /// <param name="beforeReplace">called between writing the temporary file and the rename; tests use it to simulate a crash</param>
+    public static void Write(string path, ReadOnlySpan<byte> contents, Action? beforeReplace = null)
+    {
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(directory);
+        string temp = Path.Combine(directory, "." + Path.GetFileName(path) + TempMark + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(contents);
+                stream.Flush(flushToDisk: true);
+            }
+            beforeReplace?.Invoke();
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+        FlushDirectory(directory);
+    }
+
+    public static void Write(string path, string text) => Write(path, System.Text.Encoding.UTF8.GetBytes(text));
+
+    private static void TryDelete(string temp)
+    {
+        try
+        {
+            File.Delete(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left behind for the next write to ignore: it never reads temporary files.
+        }
+    }
+
+    private static void FlushDirectory(string directory)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        int fd = Open(directory, 0);
+        if (fd < 0) return;
+        FileSync(fd);
+        Close(fd);
+    }
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "fsync")]
+    private static partial int FileSync(int fd);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int Close(int fd);
+}

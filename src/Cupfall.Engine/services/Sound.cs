@@ -1,0 +1,19 @@
+using Cupfall.Engine.Core;
+
+namespace Cupfall.Engine.Services;
+
+/// <summary>A sound file the game plays; the window loads it on first use.</summary>
+public sealed class Sound : Asset
+{
+    /// <summary>Path of the sound file (WAV), relative to the content folder.</summary>
+    public string file = "";
+
+    /// <summary>Seconds the file lasts: how long a play holds one of its voices.</summary>
+    public float length = 0.1f;
+
+    /// <summary>Loudness of every play of it, 0 to 1.</summary>
+    public float volume = 1;
+
+    /// <summary>Most plays of it sounding at once; further plays are dropped until one ends.</summary>
+    public int voices = 4;
+}

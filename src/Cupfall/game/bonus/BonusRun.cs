@@ -1,0 +1,203 @@
+using System.Numerics;
+using Cupfall.Engine.Core;
+using Cupfall.Engine.Input;
+using Cupfall.Engine.Physics;
+using Cupfall.Engine.Rigs;
+using Cupfall.Game.Flow;
+using Cupfall.Kit.Cameras;
+using Cupfall.Kit.Movement;
+
+namespace Cupfall.Game.Bonus;
+
+/// <summary>
+/// The rules of a bonus run: a pull back and release launches the runner, which then runs on by
+/// itself, faster and faster, while the finger swerves it; a quick tap jumps, only from the
+/// ground. Staying off the ground too long loses the level, reaching the finish wins it, both
+/// through the level UI's end screens.
+/// </summary>
+public sealed class BonusRun : Component
+{
+    public MovementSwerveForwardModule runner = null!;
+    public ZR_GroundDetection ground = null!;
+    public ZR_PullControls pull = null!;
+    public ZR_DynamicCamera dynamicCamera = null!;
+
+    /// <summary>The camera shown before the launch; it gives way to the run camera at the launch.</summary>
+    public VirtualCamera startCamera = null!;
+
+    /// <summary>The camera behind the runner; it stops following when the runner falls.</summary>
+    public VirtualCamera runCamera = null!;
+
+    /// <summary>Steers by keyboard once the run is under way.</summary>
+    public ZR_WASD_Controller? keyboard;
+
+    /// <summary>Leans the runner's body into its swerve.</summary>
+    public Animator? animator;
+
+    /// <summary>Speeds in metres per second.</summary>
+    public float StartSpeed = 6;
+    public float MaxSpeed = 9;
+    public float Acceleration = 0.3f;
+
+    public Vector3 JumpVelocity = new(0, 5.5f, 0);
+
+    /// <summary>A press released within this many seconds is a tap, and a tap jumps.</summary>
+    public float TapSeconds = 0.25f;
+
+    /// <summary>A jump may still start this long after the runner left the ground.</summary>
+    public float CoyoteSeconds = 0.1f;
+
+    /// <summary>Off the ground this long: the runner has fallen.</summary>
+    public float FallSeconds = 1.6f;
+
+    public float EndPause = 1.5f;
+
+    public float LeanPerMetre = 8;
+
+    /// <summary>Per second: how fast sideways and forward velocity left by impacts (landings, obstacles) dies away.</summary>
+    public float KnockDamping = 6;
+
+    public BonusRunState state;
+    public float speed;
+    public float distanceRun;
+    public float runTime;
+
+    private const float JumpRest = 0.25f;
+
+    private float startZ;
+    private float pressedAt;
+    private float jumpedAt = float.NegativeInfinity;
+    private bool pullSeen;
+    private bool draggingSomething;
+
+    protected override void OnFirstFrame()
+    {
+        startZ = runner.Transform.Position.Z;
+        runner.Enabled = false;
+        if (keyboard != null) keyboard.Enabled = false;
+    }
+
+    protected override void OnFrame()
+    {
+        switch (state)
+        {
+            case BonusRunState.Waiting: WaitForLaunch(); break;
+            case BonusRunState.Running: Run(); break;
+        }
+    }
+
+    private void WaitForLaunch()
+    {
+        if (PlayerInput.GetMouseButtonDown(0))
+        {
+            // A press on something draggable moves that thing; it is not a pull.
+            draggingSomething = PressedDraggable();
+            if (draggingSomething) pull.EnablePullCtrls(false);
+        }
+        bool launch = PlayerInput.GetMouseButtonUp(0) && !draggingSomething && (pullSeen || pull.HasValidPull()) && pull.GetCurPullDir().Y < 0;
+        if (PlayerInput.GetMouseButtonUp(0) && draggingSomething)
+        {
+            draggingSomething = false;
+            pull.EnablePullCtrls(true);
+        }
+        pullSeen = pull.HasValidPull();
+        if (launch) Launch();
+    }
+
+    private static bool PressedDraggable()
+    {
+        var camera = Engine.Render.Camera.Main;
+        return camera != null
+            && PhysicsQuery.Raycast(camera.ScreenPointToRay(PlayerInput.PointerPosition), out var hit)
+            && hit.Collider.GetComponent<ZRMovementDragger>() != null;
+    }
+
+    private void Launch()
+    {
+        state = BonusRunState.Running;
+        pull.EnablePullCtrls(false);
+        speed = StartSpeed;
+        runner.Enabled = true;
+        runner.forwardSpeed = runner.m_fwdSpeed = speed * Time.FixedDeltaTime;
+        // The run starts from the finger's last position, so the launch has no sideways part.
+        runner.lastMouseDelta = new Vector3(PlayerInput.PointerPosition, 0);
+        runner.Move();
+        startCamera.Priority = 0;
+        if (keyboard != null) keyboard.Enabled = true;
+        Log.Info("bonus run launched");
+    }
+
+    private void Run()
+    {
+        float dt = Time.DeltaTime;
+        runTime += dt;
+        speed = MathF.Min(MaxSpeed, speed + Acceleration * dt);
+        runner.forwardSpeed = speed * Time.FixedDeltaTime;
+        // The module takes a new step only while the finger is down; the run speeds up either way.
+        runner.DesiredPos.Z = runner.forwardSpeed;
+        dynamicCamera.Multiplier = speed;
+        distanceRun = runner.Transform.Position.Z - startZ;
+
+        if (PlayerInput.GetMouseButtonDown(0)) pressedAt = Time.GameTime;
+        if (PlayerInput.GetMouseButtonUp(0))
+        {
+            // Lifting the finger mid-swipe keeps the forward step only, so the runner does not drift off.
+            runner.DesiredPos.X = 0;
+            runner.xMovement = 0;
+            if (Time.GameTime - pressedAt <= TapSeconds) TryJump();
+        }
+        if (PlayerInput.GetKeyDown("Space") && CanJump) jumpedAt = Time.GameTime;
+        // The module's own jump (space bar) goes through the same gate: no force while airborne.
+        runner.JumpForce = CanJump ? JumpVelocity : Vector3.Zero;
+        animator?.SetFloat("Direction", runner.xMovement * LeanPerMetre);
+
+        if (ground.TimeSinceGrounded > FallSeconds) End(false);
+    }
+
+    // The module's step is flat, so a step up a ramp would sink into it: while on ground that
+    // stands above the feet, the same step is taken at the ground's height instead.
+    protected override void OnPhysicsStep()
+    {
+        if (state != BonusRunState.Running) return;
+        var body = runner.rb!;
+        // The runner's own motion is the module's step; a knock only nudges it for a moment.
+        var knock = body.Velocity;
+        float keep = MathF.Exp(-KnockDamping * Time.DeltaTime);
+        body.Velocity = new Vector3(knock.X * keep, knock.Y, knock.Z * keep);
+        if (!ground.isGrounded) return;
+        var feet = runner.Transform.Position;
+        float rise = ground.groundPoint.Y - feet.Y;
+        if (rise <= 0) return;
+        body.MovePosition(feet + runner.DesiredPos + new Vector3(0, rise, 0));
+        var v = body.Velocity;
+        if (v.Y < 0) body.Velocity = v with { Y = 0 };
+    }
+
+    private bool CanJump => Time.GameTime - jumpedAt > JumpRest && (ground.isGrounded || ground.TimeSinceGrounded <= CoyoteSeconds);
+
+    private void TryJump()
+    {
+        if (!CanJump) return;
+        jumpedAt = Time.GameTime;
+        runner.JumpForce = JumpVelocity;
+        runner.Jump();
+    }
+
+    /// <summary>The finish line's trigger: the runner crossing it wins the level.</summary>
+    public void ReachedEnd(Collider other)
+    {
+        if (state == BonusRunState.Running && RunnerCheck.IsRunner(other)) End(true);
+    }
+
+    private void End(bool won)
+    {
+        state = won ? BonusRunState.Won : BonusRunState.Fell;
+        runner.Enabled = false;
+        if (keyboard != null) keyboard.Enabled = false;
+        dynamicCamera.Multiplier = 0;
+        if (won) animator?.SetTrigger("Celebrate");
+        else runCamera.Follow = null;
+        Log.Info(won ? "bonus run finished" : "bonus run fell");
+        LevelUI.ui!.ShowLevelFinishedUI(won, EndPause);
+    }
+}

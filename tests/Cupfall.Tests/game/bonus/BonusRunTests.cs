@@ -1,0 +1,88 @@
+using Cupfall.Game.Bonus;
+
+namespace Cupfall.Tests.Game.Bonus;
+
+public sealed class BonusRunTests
+{
+    private const int Scene = 8;
+
+    // Press on the pull's anchor and drag back toward the camera, then let go.
+    private const string Pull = """
+        10 down 352 623
+        14 move 340 600
+        18 move 320 560
+        22 move 300 510
+        26 move 285 480
+        30 move 274 451
+        34 up
+        """;
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("\n418 click 360 300")] // the longest flight: a jump from the high part over the drop
+    public void A_pull_back_launches_the_run_taps_jump_the_gaps_and_the_finish_wins_the_level(string more)
+    {
+        using var run = new GameRun(Scene, Pull + "\n210 click 360 300" + more + "\n742 click 360 300");
+        run.Frames(1);
+        var bonus = run.Get<BonusRun>("Run");
+        run.Frames(29);
+        Assert.Equal(BonusRunState.Waiting, bonus.state);
+        run.Frames(10);
+        Assert.Equal(BonusRunState.Running, bonus.state);
+        run.Until(() => bonus.state != BonusRunState.Running, 25, "the run ends");
+        Assert.Equal(BonusRunState.Won, bonus.state);
+        Assert.InRange(bonus.distanceRun, 103, 105);
+        run.Seconds(2);
+        Assert.True(run.Active("GameFlow/UI/Completed"));
+        Assert.Contains("{\"event\":\"game_finished\",\"won\":true", run.Reports[^1]);
+    }
+
+    [Theory]
+    [InlineData("", "no jump: into the first gap")]
+    [InlineData("\n100 down 360 300\n102 move 500 300\n104 move 640 300\n106 move 700 300\n140 up", "a swipe off the right side")]
+    public void Leaving_the_track_loses_the_level(string more, string what)
+    {
+        using var run = new GameRun(Scene, Pull + more);
+        run.Frames(1);
+        var bonus = run.Get<BonusRun>("Run");
+        run.Until(() => bonus.state != BonusRunState.Waiting, 2, "the launch");
+        run.Until(() => bonus.state != BonusRunState.Running, 20, what);
+        Assert.Equal(BonusRunState.Fell, bonus.state);
+        Assert.True(run.Object("Runner").Transform.Position.Y < -3, what);
+        run.Seconds(2);
+        Assert.True(run.Active("GameFlow/UI/Failed"));
+    }
+
+    [Fact]
+    public void Dragging_the_crate_moves_it_over_the_ground_and_is_never_taken_for_a_pull()
+    {
+        // Press on the crate, drag it toward the camera and to the left, let go.
+        using var run = new GameRun(Scene, "10 down 566 771\n14 move 480 600\n18 move 420 500\n22 up");
+        run.Frames(1);
+        var bonus = run.Get<BonusRun>("Run");
+        var crate = run.Object("Crate").Transform;
+        var before = crate.Position;
+        run.Frames(40);
+        Assert.Equal(BonusRunState.Waiting, bonus.state);
+        Assert.Equal(0, crate.Position.Y);
+        Assert.True(crate.Position.Z < before.Z - 1, $"{crate.Position}");
+        Assert.True(run.Get<Cupfall.Kit.Movement.ZR_PullControls>("Pull").ArePullCtrlsEnabled, "a later pull still works");
+    }
+
+    [Fact]
+    public void Once_running_the_arrow_keys_steer_and_a_tap_in_the_air_does_not_jump_again()
+    {
+        using var run = new GameRun(Scene, Pull + "\n100 key Right down\n130 key Right up\n160 click 360 300\n172 click 360 300");
+        run.Frames(1);
+        var runner = run.Object("Runner").Transform;
+        var body = run.Get<Cupfall.Engine.Physics.RigidBody>("Runner");
+        run.Frames(131);
+        Assert.True(runner.Position.X > 0.5f, $"{runner.Position}");
+
+        run.Frames(32);
+        float rising = body.Velocity.Y;
+        Assert.True(rising > 4, $"{rising}");
+        run.Frames(12);
+        Assert.True(body.Velocity.Y < rising - 1, "no second jump in the air");
+    }
+}

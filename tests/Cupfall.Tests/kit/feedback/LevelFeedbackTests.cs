@@ -1,0 +1,72 @@
+using System.Text.Json;
+using Cupfall.App.Headless;
+using Cupfall.Engine.Physics;
+using Cupfall.Engine.Services;
+using Cupfall.Tests.Game;
+
+namespace Cupfall.Tests.Kit.Feedback;
+
+/// <summary>The kit's feedbacks as the levels wire them, played through whole games.</summary>
+public sealed class LevelFeedbackTests
+{
+    private const string Drop = "10 down 360 400\n14 up";
+
+    private static List<HapticPattern> Haptics(GameRun run) =>
+        Cupfall.Engine.Services.Haptics.Of(run.Runtime).History.Select(r => r.Pattern).ToList();
+
+    [Fact]
+    public void A_won_level_buzzes_on_the_drop_and_each_pickup_smiles_at_pickups_and_the_win_and_lists_it_all_in_the_report()
+    {
+        using var run = new GameRun(1, Drop);
+        run.Until(() => run.Get<Cupfall.Game.Player.PlayerBrain>("Player").BallsCollected > 0, 10, "a ball is collected");
+        Assert.True(run.Active("Player/Body/Face/Eyes Happy"));
+        Assert.False(run.Active("Player/Body/Face/Eyes Normal"));
+        run.Until(() => run.Active("GameFlow/UI/Completed"), 30, "the level is won");
+        run.Seconds(3);
+        Assert.True(run.Active("Player/Body/Face/Eyes Happy"));
+
+        var haptics = Haptics(run);
+        int collected = run.Get<Cupfall.Game.Player.PlayerBrain>("Player").BallsCollected;
+        Assert.Equal(HapticPattern.MediumImpact, haptics[0]);
+        Assert.Equal(collected, haptics.Count(h => h == HapticPattern.LightImpact));
+        Assert.Equal(1, haptics.Count(h => h == HapticPattern.Success));
+        Assert.DoesNotContain(HapticPattern.Failure, haptics);
+
+        var report = JsonDocument.Parse(RunReport.Build(run.Runtime, 0, [], [])).RootElement;
+        Assert.Equal(haptics.Select(h => h.ToString()), report.GetProperty("haptics").EnumerateArray().Select(e => e.GetString()));
+    }
+
+    [Fact]
+    public void A_lost_level_buzzes_a_failure_saddens_the_face_and_drops_the_character_limp()
+    {
+        using var run = new GameRun(7, Drop);
+        run.Frames(1);
+        var torso = run.Get<RigidBody>("Player/Ragdoll/Torso");
+        float standing = torso.Position.Y;
+        run.Until(() => run.Active("GameFlow/UI/Failed"), 40, "the level is lost");
+        run.Seconds(3);
+        Assert.True(run.Active("Player/Body/Face/Eyes Sad"));
+        Assert.Equal(HapticPattern.Failure, Haptics(run)[^1]);
+        Assert.True(torso.Position.Y < standing - 0.25f, $"the torso fell from {standing} to {torso.Position.Y}");
+    }
+
+    [Fact]
+    public void A_lost_bonus_run_kills_the_runners_face_and_the_rope_holds_its_ball()
+    {
+        using var run = new GameRun(8, """
+            10 down 352 623
+            14 move 340 600
+            18 move 320 560
+            22 move 300 510
+            26 move 285 480
+            30 move 274 451
+            34 up
+            """);
+        run.Until(() => run.Active("GameFlow/UI/Failed"), 15, "the run is lost");
+        Assert.True(run.Active("Runner/Look/Body/Face/Eyes Dead"));
+        Assert.True(run.Active("Runner/Look/Body/Face/Mouth Cranky"));
+        var rope = run.Get<Cupfall.Engine.Rigs.ParticleRope>("Track/Swing/Rope");
+        Assert.InRange(rope.CurrentLength, 4.2f * 0.98f, 4.2f * 1.03f);
+        Assert.True(run.Object("Track/Swing/Ball").Transform.Position.Y > 1, "the ball hangs on its rope");
+    }
+}

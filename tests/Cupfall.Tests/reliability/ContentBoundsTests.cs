@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using System.Numerics;
+using Cupfall.Engine.Content;
+using Cupfall.Engine.Core;
+using Cupfall.Engine.Render;
+using Cupfall.Engine.Tween;
+using Cupfall.Tests.Engine.Content;
+
+namespace Cupfall.Tests.Reliability;
+
+/// <summary>Content that would hang, overflow or exhaust the game is refused quickly, with the place named.</summary>
+public sealed class ContentBoundsTests
+{
+    public static TheoryData<string, (string Path, string Text)[], string> Cases => new()
+    {
+        {
+            "a deep chain of templates",
+            Enumerable.Range(0, 10_000).Select(i => ($"templates/t{i}.template", Lines.Of($"object T{i}", $"  place @templates/t{i + 1}.template"))).ToArray(),
+            "templates/t15.template:2: T15: templates are placed more than 16 deep"
+        },
+        {
+            "templates that place each other twice",
+            Enumerable.Range(0, 15).Select(i => ($"templates/t{i}.template", Lines.Of($"object T{i}", $"  place @templates/t{i + 1}.template", $"  place @templates/t{i + 1}.template")))
+                .Append(("templates/t15.template", Lines.Of("object Leaf"))).ToArray(),
+            "the file builds more than 20000 objects, placed copies included"
+        },
+        {
+            "lines indented a hundred deep",
+            [("templates/t0.template", string.Concat(Enumerable.Range(0, 100).Select(i => new string(' ', 2 * i) + $"object N{i}\n")))],
+            "templates/t0.template:66: lines are indented more than 64 levels deep"
+        },
+        {
+            "an empty template",
+            [("templates/t0.template", "object A\n  place @templates/empty.template\n"), ("templates/empty.template", "// nothing yet\n")],
+            "templates/t0.template:2: A: templates/empty.template holds no object; a template file holds exactly one"
+        },
+        {
+            "a file larger than the limit",
+            [("templates/t0.template", "object A\n" + string.Concat(Enumerable.Repeat("  // padding padding padding padding padding padding\n", 25_000)))],
+            "templates/t0.template: cannot be read: larger than 1 MiB"
+        },
+        {
+            "a particle system asking for every particle there is",
+            [("templates/t0.template", Lines.Of("object A", "  component ParticleSystem", "    maxParticles: 2147483647"))],
+            "templates/t0.template:3: A#ParticleSystem.maxParticles: 2147483647 is out of range (0 to 100000)"
+        },
+        {
+            "a float that is not a number",
+            [("templates/t0.template", Lines.Of("object A", "  component Holder", "    speed: NaN"))],
+            "templates/t0.template:3: A#Holder.speed: expected a finite number, found 'NaN'"
+        },
+        {
+            "a float too large for a float",
+            [("templates/t0.template", Lines.Of("object A", "  component Holder", "    speed: 1e39"))],
+            "templates/t0.template:3: A#Holder.speed: expected a finite number, found '1e39'"
+        },
+        {
+            "an infinite position",
+            [("templates/t0.template", Lines.Of("object A", "  position: 0 -Infinity 0"))],
+            "templates/t0.template:2: A.position: expected 3 finite numbers, found '0 -Infinity 0'"
+        },
+        {
+            "a listener passing NaN",
+            [("templates/t0.template", Lines.Of("object A", "  component Receiver", "  component Holder", "    onCount:", "      - /A#Receiver.Scale(NaN)"))],
+            "templates/t0.template:5: A#Holder.onCount: expected a listener"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Content_past_a_limit_is_refused_with_its_place(string what, (string Path, string Text)[] files, string message)
+    {
+        using var folder = new ContentFolder(files);
+        var clock = Stopwatch.StartNew();
+        var error = folder.Error("templates/t0.template");
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"{what} took {clock.Elapsed}");
+        Assert.True(error.Contains(message, StringComparison.Ordinal), error);
+    }
+
+    public static TheoryData<string> SpecialFiles => new() { "fifo", "device", "outside", "directory", "loop" };
+
+    [Theory]
+    [MemberData(nameof(SpecialFiles))]
+    public void Only_regular_files_inside_the_folder_are_read(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var folder = new ContentFolder(("scenes/a.scene", "place @templates/t.template\n"));
+        using var outside = new ContentFolder(("t.template", "object Secret\n"));
+        var link = Path.Combine(folder.Root, "templates", "t.template");
+        Directory.CreateDirectory(Path.GetDirectoryName(link)!);
+        switch (kind)
+        {
+            case "fifo": Process.Start("mkfifo", link).WaitForExit(); break;
+            case "device": File.CreateSymbolicLink(link, "/dev/zero"); break;
+            case "outside": File.CreateSymbolicLink(link, Path.Combine(outside.Root, "t.template")); break;
+            case "directory": Directory.CreateDirectory(link); break;
+            case "loop": File.CreateSymbolicLink(link, link); break;
+        }
+        var error = folder.Error();
+        Assert.StartsWith("scenes/a.scene:1: templates/t.template: ", error);
+        Assert.Contains(kind is "fifo" or "directory" ? "not a regular file" : "leads outside the content folder", error);
+    }
+
+    [Fact]
+    public void A_link_that_stays_inside_the_folder_is_followed()
+    {
+        using var folder = new ContentFolder(("scenes/a.scene", "place @templates/t.template\n"), ("shared/cup.template", "object Cup\n"));
+        Directory.CreateDirectory(Path.Combine(folder.Root, "templates"));
+        File.CreateSymbolicLink(Path.Combine(folder.Root, "templates", "t.template"), "../shared/cup.template");
+        Assert.Equal("Cup", folder.Scene().Single().Name);
+    }
+
+    [Fact]
+    public void An_event_raised_by_its_own_listener_stops_with_one_error()
+    {
+        var rt = new Runtime();
+        rt.Logger.EchoToConsole = false;
+        using var folder = new ContentFolder(("scenes/a.scene", Lines.Of("object A", "  component Echo", "    onPing:", "      - /A#Echo.Ping")));
+        folder.Library.Types.Register(typeof(Echo));
+        var echo = folder.Scene().Single().GetComponent<Echo>()!;
+        echo.Ping();
+        echo.Ping();
+        Assert.Equal(4, echo.pings); // each call runs its listener once; the listener's own raise is skipped
+        Assert.Single(rt.Logger.Lines, l => l.Type == LogType.Error && l.Text.Contains("raised again by its own listeners"));
+    }
+
+    [Fact]
+    public void A_near_zero_tween_looping_for_ever_still_ends_its_frame()
+    {
+        var rt = new Runtime();
+        var t = new SceneObject("x").Transform;
+        t.MoveTo(new Vector3(1, 0, 0), 1e-10f).SetLoops(-1);
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < 60; i++) rt.RunFrame(0.25f);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2));
+        Assert.True(float.IsFinite(t.Position.X));
+    }
+
+    [Fact]
+    public void A_particle_system_set_up_in_code_keeps_to_the_cap()
+    {
+        var rt = new Runtime();
+        var system = new SceneObject("fx").AddComponent<ParticleSystem>();
+        system.maxParticles = int.MaxValue;
+        system.Emit(int.MaxValue);
+        Assert.Equal(ParticleSystem.MaxParticlesPerSystem, system.particleCount);
+    }
+}
+
+public sealed class Echo : Component
+{
+    public BindableEvent onPing = new();
+    public int pings;
+
+    public void Ping()
+    {
+        pings++;
+        onPing.Invoke();
+    }
+}
