@@ -6,13 +6,21 @@ namespace Cupfall.App.Headless;
 /// <summary>Runs a number of frames without a window and writes the report.</summary>
 public static class HeadlessRun
 {
-    public static int Execute(SessionOptions options, int frames, float dt, IReadOnlyList<string> watches, string? reportPath)
+    /// <param name="hashEvery">also digest the run every this many frames (0: only at the end)</param>
+    /// <param name="replay">a recorded game to play again: its frame times and the saved data it began with</param>
+    public static int Execute(SessionOptions options, int frames, float dt, IReadOnlyList<string> watches, string? reportPath, ReplayFile? replay = null, int hashEvery = 0)
     {
         using var session = new GameSession(options);
         var runtime = session.Runtime;
+        if (replay != null) ReplayRun.RestoreStore(runtime, replay);
         runtime.Logger.EchoToConsole = reportPath != "-";
-        session.RunFrames(frames, dt);
-        var report = RunReport.Build(runtime, frames, watches, Analytics.Of(runtime).Reports.Select(r => r.Json));
+        var hashes = new List<(int Frame, string Hash)>();
+        for (int f = 1; f <= frames; f++)
+        {
+            session.RunFrame(replay?.Frames[f - 1].Dt ?? dt);
+            if (hashEvery > 0 && f % hashEvery == 0) hashes.Add((f, RunDigest.Of(runtime)));
+        }
+        var report = RunReport.Build(runtime, frames, watches, Analytics.Of(runtime).Reports.Select(r => r.Json), RunDigest.Of(runtime), hashEvery > 0 ? hashes : null);
         if (reportPath == "-") Console.Out.Write(report);
         else if (reportPath != null) WriteReport(reportPath, report);
         return runtime.Errors.Count == 0 ? 0 : 1;
