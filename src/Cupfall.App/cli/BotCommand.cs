@@ -21,13 +21,15 @@ public static class BotCommand
         foreach (var o in new Option[] { scene, x, spread, seeds, tap, seconds, content }) command.Options.Add(o);
         command.SetAction(r =>
         {
-            int count = r.GetValue(seeds);
-            if (count < 1) throw new UsageException("--seeds must be 1 or more");
-            var results = BotSeries.Play(r.GetValue(content), r.GetValue(scene), r.GetValue(x), r.GetValue(spread), r.GetValue(tap), count, r.GetValue(seconds));
+            int count = OptionChecks.Count(r.GetValue(seeds), "--seeds", 1, OptionChecks.MaxSeeds);
+            float aim = OptionChecks.Number(r.GetValue(x), "--x", -100, 100);
+            float stray = OptionChecks.Number(r.GetValue(spread), "--spread", 0, 100);
+            float time = OptionChecks.Number(r.GetValue(seconds), "--seconds", OptionChecks.MinFrameTime, 86_400);
+            var results = BotSeries.Play(OptionChecks.Path(r.GetValue(content), "--content"), r.GetValue(scene), aim, stray, r.GetValue(tap), count, time);
             // A file or a pipe has no width of its own; the table needs more than the 80 columns assumed.
             if (Console.IsOutputRedirected) AnsiConsole.Profile.Width = 160;
             AnsiConsole.Write(BotTable.Of(results));
-            return 0;
+            return results.Games.Any(g => g.Errors > 0) ? 1 : 0;
         });
         return command;
     }

@@ -24,12 +24,12 @@ public sealed class SharedOptions
     /// <summary>The session the options ask for; <paramref name="defaultSeed"/> when no --seed is given.</summary>
     public SessionOptions Read(ParseResult r, int defaultSeed)
     {
-        string? script = r.GetValue(Input);
+        string? script = OptionChecks.Path(r.GetValue(Input), "--input");
         return new SessionOptions
         {
             Scene = r.GetValue(Scene),
-            ContentDir = r.GetValue(Content),
-            DataDir = r.GetValue(DataDir) ?? GameContent.UserDataFolder(),
+            ContentDir = OptionChecks.Path(r.GetValue(Content), "--content"),
+            DataDir = OptionChecks.Path(r.GetValue(DataDir), "--data-dir") ?? GameContent.UserDataFolder(),
             Seed = r.GetValue(Seed) ?? defaultSeed,
             Input = script != null ? new ScriptedInput(InputScript.Load(script)) : null,
         };

@@ -14,6 +14,7 @@ public static class LevelEdit
 {
     public static int Execute(string file, string target, string? contentDir, TypeRegistry types)
     {
+        if (string.IsNullOrWhiteSpace(file)) throw new UsageException("edit needs a scene or template file, not an empty path");
         string full = Path.GetFullPath(file);
         if (!File.Exists(full)) throw new UsageException($"{file}: no such file");
         string folder = Path.GetFullPath(contentDir != null ? GameContent.Folder(contentDir) : FolderAbove(full, file));

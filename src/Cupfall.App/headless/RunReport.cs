@@ -8,7 +8,7 @@ namespace Cupfall.App.Headless;
 /// <summary>The JSON report of a headless run.</summary>
 public static class RunReport
 {
-    public static string Build(Runtime runtime, int frames, IReadOnlyList<string> watches, IEnumerable<string> analyticsJson)
+    public static string Build(Runtime runtime, int frames, IReadOnlyList<string> watches, IEnumerable<string> analyticsJson, string hash, IReadOnlyList<(int Frame, string Hash)>? hashes = null)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
@@ -18,6 +18,19 @@ public static class RunReport
             w.WritePropertyName("time");
             JsonValue.Write(w, runtime.Time.GameTime);
             w.WriteNumber("sceneIndex", runtime.SceneManager.ActiveScene.BuildIndex);
+            w.WriteString("hash", hash);
+            if (hashes != null)
+            {
+                w.WriteStartArray("hashes");
+                foreach (var (frame, h) in hashes)
+                {
+                    w.WriteStartObject();
+                    w.WriteNumber("frame", frame);
+                    w.WriteString("hash", h);
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+            }
 
             w.WriteStartObject("store");
             foreach (var (key, value) in KeyValueStore.Of(runtime).Entries)

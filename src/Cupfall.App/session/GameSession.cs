@@ -12,7 +12,7 @@ namespace Cupfall.App.Session;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    /// <summary>A bad content folder or build list, or a scene outside it, is a <see cref="UsageException"/>.</summary>
+    /// <summary>A bad content folder, build list or first scene, or a scene outside the list, is a <see cref="UsageException"/>.</summary>
     public GameSession(SessionOptions options)
     {
         Options = options;
@@ -30,6 +30,15 @@ public sealed class GameSession : IDisposable
         }
         if (options.Scene < 0 || options.Scene >= build.Count)
             throw new UsageException($"--scene {options.Scene} is not in the build list (0 to {build.Count - 1})");
+        // A first scene that cannot be built fails the run before it starts: there is no scene to keep.
+        try
+        {
+            build[options.Scene].CreateRoots();
+        }
+        catch (ContentException e)
+        {
+            throw new UsageException(e.Message);
+        }
         Runtime.SceneManager.SetBuildList(build);
         Runtime.InputSource = options.Input;
         Runtime.Start(options.Scene);

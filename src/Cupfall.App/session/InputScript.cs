@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Cupfall.Engine.Services;
 
 namespace Cupfall.App.Session;
 
@@ -31,12 +32,15 @@ public sealed class InputScript
 
     public IReadOnlyList<ScriptEvent> Events { get; }
 
+    /// <summary>The largest script read: far more than any recorded game needs.</summary>
+    public const int MaxBytes = 64 << 20;
+
     public static InputScript Load(string path)
     {
         string[] lines;
         try
         {
-            lines = File.ReadAllLines(path);
+            lines = RegularFiles.ReadText(path, MaxBytes).Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -75,8 +79,8 @@ public sealed class InputScript
         Vector2 Point()
         {
             if (p.Length != 4 || !float.TryParse(p[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
-                || !float.TryParse(p[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
-                throw Bad($"'{p[1]}' needs a pixel position: <frame> {p[1]} <x> <y>");
+                || !float.TryParse(p[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !float.IsFinite(x) || !float.IsFinite(y))
+                throw Bad($"'{p[1]}' needs a pixel position of two finite numbers: <frame> {p[1]} <x> <y>");
             return new Vector2(x, y);
         }
         switch (p[1])

@@ -41,7 +41,7 @@ public static class OperationCall
         }
         var inv = CultureInfo.InvariantCulture;
         if (int.TryParse(argument, NumberStyles.Integer, inv, out int i) && BindableEvent.FindOperation(type, name, typeof(int)) is { } mi) return (mi, i);
-        if (float.TryParse(argument, NumberStyles.Float, inv, out float f) && BindableEvent.FindOperation(type, name, typeof(float)) is { } mf) return (mf, f);
+        if (float.TryParse(argument, NumberStyles.Float, inv, out float f) && float.IsFinite(f) && BindableEvent.FindOperation(type, name, typeof(float)) is { } mf) return (mf, f);
         if (bool.TryParse(argument, out bool b) && BindableEvent.FindOperation(type, name, typeof(bool)) is { } mb) return (mb, b);
         if (BindableEvent.FindOperation(type, name, typeof(string)) is { } ms) return (ms, argument);
         return null;

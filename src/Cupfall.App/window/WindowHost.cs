@@ -62,12 +62,13 @@ public static class WindowHost
         int frame = 0;
         while (!Raylib.WindowShouldClose())
         {
-            float dt = options.FrameTime > 0 ? options.FrameTime : frame == 0 ? 1f / 60 : Raylib.GetFrameTime();
+            if (options.FrameTimes != null && frame >= options.FrameTimes.Count) break;
+            float dt = options.FrameTimes?[frame] ?? (options.FrameTime > 0 ? options.FrameTime : frame == 0 ? 1f / 60 : Raylib.GetFrameTime());
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.Input.ScreenSize = box.Size;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) pause.Open = !pause.Open;
-            bool last = options.Frames > 0 && frame + 1 >= options.Frames;
+            bool last = (options.Frames > 0 && frame + 1 >= options.Frames) || frame + 1 == options.FrameTimes?.Count;
             string? shot = last ? options.ScreenshotPath : Raylib.IsKeyPressed(KeyboardKey.F12) ? NextScreenshotPath(options.ScreenshotFolder) : null;
             if (pause.Open)
             {

@@ -10,6 +10,9 @@ public sealed class WindowInput : IInputSource
 {
     private static readonly (KeyboardKey Key, string Name)[] Keys = BuildKeys();
 
+    /// <summary>The names of every key the window reads.</summary>
+    public static IReadOnlyList<string> KeyNames { get; } = Keys.Select(k => k.Name).ToArray();
+
     public void Sample(InputState state, int frameIndex, Runtime runtime)
     {
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

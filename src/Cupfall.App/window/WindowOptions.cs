@@ -29,4 +29,7 @@ public sealed class WindowOptions
 
     /// <summary>Seconds each frame advances the game; 0 uses the measured frame time.</summary>
     public float FrameTime { get; set; }
+
+    /// <summary>The length of every frame, for a replay: they are played as recorded and the run stops after the last.</summary>
+    public IReadOnlyList<float>? FrameTimes { get; set; }
 }

@@ -141,6 +141,9 @@ public sealed partial class Runtime
         Log.Exception(e);
     }
 
+    /// <summary>Counts a failure already logged in its own words (a scene that could not be loaded) among the run's errors.</summary>
+    internal void RecordError(Exception e) => errors.Add(e);
+
     private void Guard(Action action)
     {
         try { action(); }

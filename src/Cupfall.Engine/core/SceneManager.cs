@@ -79,6 +79,7 @@ public sealed class SceneManager
         catch (ContentException e)
         {
             Log.Error(e.Message);
+            runtime.RecordError(e);
             return false;
         }
 

@@ -32,7 +32,7 @@ public sealed class LevelFeedbackTests
         Assert.Equal(1, haptics.Count(h => h == HapticPattern.Success));
         Assert.DoesNotContain(HapticPattern.Failure, haptics);
 
-        var report = JsonDocument.Parse(RunReport.Build(run.Runtime, 0, [], [])).RootElement;
+        var report = JsonDocument.Parse(RunReport.Build(run.Runtime, 0, [], [], RunDigest.Of(run.Runtime))).RootElement;
         Assert.Equal(haptics.Select(h => h.ToString()), report.GetProperty("haptics").EnumerateArray().Select(e => e.GetString()));
     }
 

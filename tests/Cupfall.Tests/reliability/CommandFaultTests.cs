@@ -1,0 +1,72 @@
+using System.Text.Json;
+using Cupfall.App.Cli;
+using Cupfall.Tests.Game;
+
+namespace Cupfall.Tests.Reliability;
+
+/// <summary>Command lines and content that cannot make a run are refused with exit code 2; a run that hit errors exits 1.</summary>
+public sealed class CommandFaultTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("cupfall-cli-").FullName;
+
+    public CommandFaultTests()
+    {
+        Write("levels/build.json", "{ \"scenes\": [\"scenes/a.scene\", \"scenes/b.scene\", \"scenes/bad.scene\"] }");
+        Write("levels/scenes/a.scene", "object Title\n  component TextLabel\n");
+        Write("levels/scenes/b.scene", "object Other\n");
+        Write("levels/scenes/bad.scene", "object Broken\n  component NoSuchType\n");
+        Write("script.txt", "1 call Title#TextLabel.Nothing\n");
+    }
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    private string At(string path) => Path.Combine(dir, path);
+
+    private void Write(string path, string text)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(At(path))!);
+        File.WriteAllText(At(path), text);
+    }
+
+    private int Cupfall(params string[] args) => CommandLine.Run([.. args.Select(a => a.Replace("$", dir, StringComparison.Ordinal))]);
+
+    public static TheoryData<string[]> Refused => new()
+    {
+        new[] { "run", "--content", "$/levels", "--scene", "2" },
+        new[] { "bot", "--content", "$/levels", "--scene", "2", "--x", "0", "--seeds", "1" },
+        new[] { "run", "--content", "$/levels", "--seconds", "NaN" },
+        new[] { "run", "--content", "$/levels", "--seconds", "-1" },
+        new[] { "run", "--content", "$/levels", "--seconds", "1e12" },
+        new[] { "run", "--content", "$/levels", "--dt", "1e-30" },
+        new[] { "run", "--content", "$/levels", "--frames", "2000000000" },
+        new[] { "run", "--content", "$/levels", "--report", "" },
+        new[] { "run", "--content", "$/levels", "--data-dir", " " },
+        new[] { "run", "--content", "$/levels", "--input", "/dev/zero" },
+        new[] { "run", "--content", "$/levels", "--input", "$" },
+        new[] { "run", "--content", "" },
+        new[] { "bot", "--content", "$/levels", "--scene", "0", "--x", "NaN" },
+        new[] { "bot", "--content", "$/levels", "--scene", "0", "--x", "0", "--seeds", "2000000000" },
+        new[] { "bot", "--content", "$/levels", "--scene", "0", "--x", "0", "--seconds", "Infinity" },
+        new[] { "edit", "" },
+        new[] { "run", "--content", "$/levels", "--replay", "$/script.txt" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void A_run_that_cannot_start_is_refused_with_exit_code_2(string[] args) => Assert.Equal(2, Cupfall(args));
+
+    [Fact]
+    public void A_later_scene_that_cannot_load_keeps_the_old_one_is_reported_and_exits_1()
+    {
+        var levels = At("game");
+        foreach (var file in Directory.EnumerateFiles(GameRun.ContentFolder, "*", SearchOption.AllDirectories))
+            Write(Path.Combine("game", Path.GetRelativePath(GameRun.ContentFolder, file)), File.ReadAllText(file));
+        File.AppendAllText(Path.Combine(levels, "scenes", "level2.scene"), "object Broken\n  component NoSuchType\n");
+        Write("next.txt", "5 call GameFlow#GameManager.LoadNextLevel\n");
+        var report = At("report.json");
+        Assert.Equal(1, CommandLine.Run(["run", "--content", levels, "--data-dir", At("data"), "--scene", "1", "--frames", "10", "--input", At("next.txt"), "--report", report]));
+        var r = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        Assert.Equal(1, r.GetProperty("sceneIndex").GetInt32());
+        Assert.Contains("scenes/level2.scene:", r.GetProperty("errors")[0].GetProperty("message").GetString());
+    }
+}

@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Cupfall.App.Cli;
+using Cupfall.App.Headless;
+using Cupfall.App.Session;
+using Cupfall.Engine.Physics;
+using Cupfall.Tests.Game;
+
+namespace Cupfall.Tests.Reliability;
+
+/// <summary>A recorded game played again gives the same hash, in this process or another, on one thread or all.</summary>
+public sealed class ReplayTests : IDisposable
+{
+    private const string Drag = "0 down 360 400\n10 move 300 400\n20 move 250 400\n30 move 200 400\n40 up\n";
+    private const int Frames = 400;
+
+    private readonly string dir = Directory.CreateTempSubdirectory("cupfall-replay-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    private string At(string path) => Path.Combine(dir, path);
+
+    /// <summary>Level 1 played from a drag-and-drop script through the recorder, as `play --record` does; the replay file and the hash at the end.</summary>
+    private (string Path, string Hash) Record()
+    {
+        var recorder = new InputRecorder(new ScriptedInput(InputScript.Parse(Drag.Split('\n'), "drag")), ["Space"]);
+        var options = new SessionOptions { Scene = 1, Seed = 7, ContentDir = GameRun.ContentFolder, DataDir = At("data"), Input = recorder };
+        using var session = new GameSession(options);
+        session.Runtime.Logger.EchoToConsole = false;
+        var store = Cupfall.Engine.Services.KeyValueStore.Of(session.Runtime).Entries.Select(e => (e.Key, e.Value)).ToList();
+        for (int i = 0; i < Frames; i++) session.RunFrame(i % 3 == 0 ? 0.02f : 1f / 60);
+        recorder.Finish(session.Runtime);
+        File.WriteAllText(At("game.replay"), ReplayRun.Recorded(options, store, recorder).Write());
+        return (At("game.replay"), RunDigest.Of(session.Runtime));
+    }
+
+    private string ReplayHash(params string[] more)
+    {
+        var report = At($"report-{Guid.NewGuid():N}.json");
+        Assert.Equal(0, CommandLine.Run(["run", "--content", GameRun.ContentFolder, "--replay", At("game.replay"), "--report", report, .. more]));
+        return JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("hash").GetString()!;
+    }
+
+    [Fact]
+    public void A_replay_gives_the_recorded_hash_every_time_and_in_another_process()
+    {
+        var (_, recorded) = Record();
+        Assert.Equal(recorded, ReplayHash());
+        Assert.Equal(recorded, ReplayHash());
+        var other = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardOutput = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "cupfall.dll"), "run", "--content", GameRun.ContentFolder, "--replay", At("game.replay"), "--report", "-" }) other.ArgumentList.Add(a);
+        using var child = Process.Start(other)!;
+        var output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        Assert.Equal(recorded, JsonDocument.Parse(output).RootElement.GetProperty("hash").GetString());
+    }
+
+    [Fact]
+    public void A_replay_stepped_on_all_threads_gives_the_same_hash()
+    {
+        var (path, recorded) = Record();
+        var (options, replay) = ReplayRun.Prepare(path, new SessionOptions { ContentDir = GameRun.ContentFolder });
+        using var session = new GameSession(options);
+        session.Runtime.Logger.EchoToConsole = false;
+        ReplayRun.RestoreStore(session.Runtime, replay);
+        PhysicsWorld.Of(session.Runtime).MultiThreaded = true;
+        foreach (var f in replay.Frames) session.RunFrame(f.Dt);
+        Assert.Equal(recorded, RunDigest.Of(session.Runtime));
+    }
+
+    [Fact]
+    public void The_hash_can_be_reported_along_the_way_and_changes_as_the_game_moves()
+    {
+        Record();
+        var report = At("every.json");
+        Assert.Equal(0, CommandLine.Run(["run", "--content", GameRun.ContentFolder, "--replay", At("game.replay"), "--hash-every", "100", "--report", report]));
+        var r = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        var hashes = r.GetProperty("hashes").EnumerateArray().Select(h => (h.GetProperty("frame").GetInt32(), h.GetProperty("hash").GetString())).ToList();
+        Assert.Equal([100, 200, 300, 400], hashes.Select(h => h.Item1));
+        Assert.Equal(4, hashes.Select(h => h.Item2).Distinct().Count());
+        Assert.Equal(r.GetProperty("hash").GetString(), hashes[^1].Item2);
+    }
+
+    [Fact]
+    public void A_replay_made_on_other_content_says_so_and_stops()
+    {
+        Record();
+        var other = At("other");
+        foreach (var file in Directory.EnumerateFiles(GameRun.ContentFolder, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(other, Path.GetRelativePath(GameRun.ContentFolder, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        File.AppendAllText(Path.Combine(other, "scenes", "level1.scene"), "// retuned\n");
+        Assert.Equal(2, CommandLine.Run(["run", "--content", other, "--replay", At("game.replay")]));
+    }
+}
