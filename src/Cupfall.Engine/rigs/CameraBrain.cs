@@ -70,8 +70,11 @@ public sealed class CameraBrain : Component
     public bool FollowsPhysics(VirtualCamera? vcam) =>
         updateMethod == CameraUpdateMethod.SmartUpdate && vcam != null && (MovedByPhysics(vcam.Follow) || MovedByPhysics(vcam.LookAt));
 
+    // A body's interpolated view moves in every frame, so it is followed after the frame.
     private static bool MovedByPhysics(Transform? target) =>
-        target != null && !target.IsDestroyed && target.SceneObject.GetComponentInParent<RigidBody>() != null;
+        target != null && !target.IsDestroyed
+        && target.SceneObject.GetComponentInParent<RigidBody>() != null
+        && target.SceneObject.GetComponentInParent<InterpolatedView>() is not { IsActiveAndEnabled: true };
 
     private void UpdateShown(VirtualCamera? next, float dt)
     {
