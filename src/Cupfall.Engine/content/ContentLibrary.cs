@@ -37,14 +37,17 @@ public sealed class ContentLibrary
 
     /// <summary>The scenes of build.json in order, for <see cref="SceneManager.SetBuildList"/>.</summary>
     public IReadOnlyList<SceneEntry> BuildList() =>
-        BuildListFile.Read(Folder).Select(p => new SceneEntry(Path.GetFileNameWithoutExtension(p), () => LoadScene(p))).ToList();
+        BuildListFile.Read(Folder).Select(s => new SceneEntry(Path.GetFileNameWithoutExtension(s.Path), () => LoadScene(s.Path, InBuildList(s.Line)))).ToList();
 
     /// <summary>A fresh set of detached root objects of a scene file.</summary>
-    public IReadOnlyList<SceneObject> LoadScene(string path) => Guarded(() =>
+    public IReadOnlyList<SceneObject> LoadScene(string path) => LoadScene(path, null);
+
+    /// <summary>A scene named by another file: a missing or unreadable scene is told at <paramref name="referrer"/>'s line.</summary>
+    private IReadOnlyList<SceneObject> LoadScene(string path, Func<string, ContentException>? referrer) => Guarded(() =>
     {
         var file = Normalize(path, SceneExtension);
         var builder = new SceneBuilder(this, file, null);
-        var roots = builder.BuildTree(Document(file));
+        var roots = builder.BuildTree(Document(file, referrer));
         builder.SetFields();
         return roots;
     });
@@ -115,10 +118,15 @@ public sealed class ContentLibrary
     {
         var errors = new List<string>();
         var files = new List<string>();
+        var named = new Dictionary<string, int>(StringComparer.Ordinal);
         if (!Directory.Exists(Folder)) return [$"{Folder}: no such content folder"];
         try
         {
-            files.AddRange(BuildListFile.Read(Folder));
+            foreach (var (scene, line) in BuildListFile.Read(Folder))
+            {
+                files.Add(scene);
+                named.TryAdd(scene, line);
+            }
         }
         catch (ContentException e)
         {
@@ -135,7 +143,7 @@ public sealed class ContentLibrary
             {
                 switch (Path.GetExtension(file))
                 {
-                    case SceneExtension: LoadScene(file); break;
+                    case SceneExtension: LoadScene(file, named.TryGetValue(file, out int line) ? InBuildList(line) : null); break;
                     case TemplateExtension: LoadTemplate(file); break;
                     default: LoadAsset(file); break;
                 }
@@ -206,6 +214,8 @@ public sealed class ContentLibrary
         if (!RealPaths.IsInside(full, Folder)) throw context.Field("file").Fail(line, $"{file} leads outside the content folder");
         return full;
     }
+
+    private static Func<string, ContentException> InBuildList(int line) => problem => ContentError.At(BuildListFile.FileName, line, null, problem);
 
     internal Template? TemplateOf(SceneObject root) => templateRoots.GetValueOrDefault(root);
 
