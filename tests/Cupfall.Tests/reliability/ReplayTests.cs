@@ -3,6 +3,7 @@ using System.Text.Json;
 using Cupfall.App.Cli;
 using Cupfall.App.Headless;
 using Cupfall.App.Session;
+using Cupfall.Tests.App.Window;
 using Cupfall.Engine.Physics;
 using Cupfall.Tests.Game;
 
@@ -47,12 +48,29 @@ public sealed class ReplayTests : IDisposable
         var (_, recorded) = Record();
         Assert.Equal(recorded, ReplayHash());
         Assert.Equal(recorded, ReplayHash());
-        var other = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardOutput = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "cupfall.dll"), "run", "--content", GameRun.ContentFolder, "--replay", At("game.replay"), "--report", "-" }) other.ArgumentList.Add(a);
-        using var child = Process.Start(other)!;
+        var output = Child("run", "--content", GameRun.ContentFolder, "--replay", At("game.replay"), "--report", "-");
+        Assert.Equal(recorded, JsonDocument.Parse(output).RootElement.GetProperty("hash").GetString());
+    }
+
+    /// <summary>What the program, run as a process of its own, writes to standard output.</summary>
+    private static string Child(params string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardOutput = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "cupfall.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var child = Process.Start(start)!;
         var output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();
-        Assert.Equal(recorded, JsonDocument.Parse(output).RootElement.GetProperty("hash").GetString());
+        Assert.Equal(0, child.ExitCode);
+        return output;
+    }
+
+    [WindowFact]
+    public void A_replay_played_in_the_window_gives_the_hash_of_the_headless_run()
+    {
+        var (path, recorded) = Record();
+        var output = Child("play", "--content", GameRun.ContentFolder, "--replay", path);
+        Assert.Contains($"hash {recorded}", output.Split('\n').Select(l => l.Trim()));
     }
 
     [Fact]
