@@ -31,8 +31,9 @@ public sealed class ReplayTests : IDisposable
         var store = Cupfall.Engine.Services.KeyValueStore.Of(session.Runtime).Entries.Select(e => (e.Key, e.Value)).ToList();
         for (int i = 0; i < Frames; i++) session.RunFrame(i % 3 == 0 ? 0.02f : 1f / 60);
         recorder.Finish(session.Runtime);
-        File.WriteAllText(At("game.replay"), ReplayRun.Recorded(options, store, recorder).Write());
-        return (At("game.replay"), RunDigest.Of(session.Runtime));
+        string hash = RunDigest.Of(session.Runtime);
+        File.WriteAllText(At("game.replay"), ReplayRun.Recorded(options, store, recorder, hash).Write());
+        return (At("game.replay"), hash);
     }
 
     private string ReplayHash(params string[] more)
@@ -97,6 +98,18 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal([100, 200, 300, 400], hashes.Select(h => h.Item1));
         Assert.Equal(4, hashes.Select(h => h.Item2).Distinct().Count());
         Assert.Equal(r.GetProperty("hash").GetString(), hashes[^1].Item2);
+    }
+
+    [Fact]
+    public void A_replay_cut_short_is_refused_and_one_that_ends_otherwise_fails()
+    {
+        var (path, recorded) = Record();
+        var text = File.ReadAllText(path);
+        File.WriteAllText(At("cut.replay"), text[..(text.Length / 2)]);
+        Assert.Equal(2, CommandLine.Run(["run", "--content", GameRun.ContentFolder, "--replay", At("cut.replay")]));
+        File.WriteAllText(At("other.replay"), text.Replace($"end {recorded}", $"end {new string('0', recorded.Length)}", StringComparison.Ordinal));
+        Assert.Equal(1, CommandLine.Run(["run", "--content", GameRun.ContentFolder, "--replay", At("other.replay"), "--report", At("other.json")]));
+        Assert.Equal(recorded, JsonDocument.Parse(File.ReadAllText(At("other.json"))).RootElement.GetProperty("hash").GetString());
     }
 
     [Fact]
