@@ -38,6 +38,9 @@ internal static partial class AtomicFile
 
     public static void Write(string path, string text) => Write(path, System.Text.Encoding.UTF8.GetBytes(text));
 
+    /// <summary>Whether <paramref name="path"/> names a temporary file of a write, perhaps one left by a write that was cut off.</summary>
+    public static bool IsTemporary(string path) => Path.GetFileName(path) is ['.', ..] name && name.Contains(TempMark, StringComparison.Ordinal);
+
     private static void TryDelete(string temp)
     {
         try

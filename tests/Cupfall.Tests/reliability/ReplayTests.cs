@@ -113,7 +113,7 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
-    public void A_replay_made_on_other_content_says_so_and_stops()
+    public void A_replay_made_on_other_content_says_so_and_stops_and_a_killed_save_leaves_none()
     {
         Record();
         var other = At("other");
@@ -123,6 +123,8 @@ public sealed class ReplayTests : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
             File.Copy(file, to);
         }
+        File.WriteAllText(Path.Combine(other, "scenes", ".level1.scene.tmp-0123"), "left by a save that was killed");
+        Assert.Equal(0, CommandLine.Run(["run", "--content", other, "--replay", At("game.replay"), "--report", At("same.json")]));
         File.AppendAllText(Path.Combine(other, "scenes", "level1.scene"), "// retuned\n");
         Assert.Equal(2, CommandLine.Run(["run", "--content", other, "--replay", At("game.replay")]));
     }
