@@ -14,7 +14,7 @@ test:
 # The fault tests at full length: 720 spoiled content folders, 150,000 frames of random play.
 long-test:
 	dotnet build Cupfall.slnx -c Release
-	CUPFALL_LONG_TESTS=1 dotnet test tests/Cupfall.Tests -c Release --no-build --filter 'FullyQualifiedName~Reliability' --logger 'console;verbosity=detailed'
+	CUPFALL_LONG_TESTS=1 scripts/with-display.sh dotnet test tests/Cupfall.Tests -c Release --no-build --filter 'FullyQualifiedName~Reliability' --logger 'console;verbosity=detailed'
 
 build:
 	dotnet build Cupfall.slnx -c Release
