@@ -1,4 +1,5 @@
 using Cupfall.Engine.Core;
+using Cupfall.Engine.Physics;
 using Cupfall.Engine.Render;
 using Cupfall.Engine.Services;
 
@@ -106,6 +107,7 @@ public sealed class ContentLibrary
         madeInThisLoad.Add(file);
         ValueReader.SetFields(asset, node.Children, context);
         if (asset is Texture texture) texture.FullPath = ImageFile(texture.file, node, context);
+        if (asset is PhysicsMesh mesh) CheckMeshSize(mesh, node, context);
         asset.OnLoaded();
         return asset;
     });
@@ -216,6 +218,18 @@ public sealed class ContentLibrary
     }
 
     private static Func<string, ContentException> InBuildList(int line) => problem => ContentError.At(BuildListFile.FileName, line, null, problem);
+
+    // A collider takes no larger mesh; refused here so that the file and line are named.
+    private static void CheckMeshSize(PhysicsMesh mesh, TextNode node, ValueContext context)
+    {
+        const int most = ContentLimits.MaxMeshVertices;
+        foreach (var (field, count) in new[] { ("vertices", mesh.Vertices.Length), ("triangles", mesh.Triangles.Length / 3) })
+        {
+            if (count <= most) continue;
+            var line = node.Children.FirstOrDefault(l => l.Content.StartsWith(field + ":", StringComparison.Ordinal)) ?? node;
+            throw context.Field(field).Fail(line, $"{count} {field}; a collider mesh has at most {most}");
+        }
+    }
 
     internal Template? TemplateOf(SceneObject root) => templateRoots.GetValueOrDefault(root);
 

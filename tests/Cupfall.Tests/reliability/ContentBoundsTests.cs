@@ -46,6 +46,14 @@ public sealed class ContentBoundsTests
             "templates/t0.template:3: A#ParticleSystem.maxParticles: 2147483647 is out of range (0 to 100000)"
         },
         {
+            "a collider mesh of too many vertices",
+            [
+                ("templates/t0.template", Lines.Of("object A", "  component MeshCollider", "    mesh: @assets/big.asset")),
+                ("assets/big.asset", "asset PhysicsMesh\n  vertices:\n" + string.Concat(Enumerable.Range(0, 20_001).Select(i => $"    - {i % 97} 0 {i / 97}\n")) + "  triangles:\n    - 0\n    - 1\n    - 2\n"),
+            ],
+            "assets/big.asset:2: PhysicsMesh.vertices: 20001 vertices; a collider mesh has at most 20000"
+        },
+        {
             "a float that is not a number",
             [("templates/t0.template", Lines.Of("object A", "  component Holder", "    speed: NaN"))],
             "templates/t0.template:3: A#Holder.speed: expected a finite number, found 'NaN'"
