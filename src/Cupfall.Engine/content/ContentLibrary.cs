@@ -204,6 +204,7 @@ public sealed class ContentLibrary
         {
             throw ContentError.At(document.Path, 0, null, "could not be saved, the file is as it was: " + e.Message);
         }
+        AtomicFile.RemoveLeftovers(real);
         documents.Remove(document.Path);
     }
 
