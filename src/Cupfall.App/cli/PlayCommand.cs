@@ -65,13 +65,15 @@ public static class PlayCommand
             var storeAtStart = KeyValueStore.Of(session.Runtime).Entries.Select(e => (e.Key, e.Value)).ToList();
             int code = WindowHost.Run(session.Runtime, window);
             if (code != 0) return code;
+            if (recorder == null && replayed == null) return 0;
+            string hash = RunDigest.Of(session.Runtime);
             if (recorder != null)
             {
                 recorder.Finish(session.Runtime);
-                Save(recordPath!, ReplayRun.Recorded(options, storeAtStart, recorder).Write());
+                Save(recordPath!, ReplayRun.Recorded(options, storeAtStart, recorder, hash).Write());
             }
-            if (recorder != null || replayed != null) Console.Out.WriteLine($"hash {RunDigest.Of(session.Runtime)}");
-            return 0;
+            Console.Out.WriteLine($"hash {hash}");
+            return replayed == null || ReplayRun.EndedAsRecorded(replayed, hash) ? 0 : 1;
         });
         return command;
     }

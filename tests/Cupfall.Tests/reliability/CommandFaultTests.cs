@@ -34,6 +34,8 @@ public sealed class CommandFaultTests : IDisposable
     {
         new[] { "run", "--content", "$/levels", "--scene", "2" },
         new[] { "bot", "--content", "$/levels", "--scene", "2", "--x", "0", "--seeds", "1" },
+        new[] { "play", "--content", "$/levels", "--data-dir", "$/data", "--scene", "2", "--frames", "1" },
+        new[] { "play", "--content", "$/levels", "--data-dir", "$/data", "--scene", "9" },
         new[] { "run", "--content", "$/levels", "--seconds", "NaN" },
         new[] { "run", "--content", "$/levels", "--seconds", "-1" },
         new[] { "run", "--content", "$/levels", "--seconds", "1e12" },
