@@ -38,12 +38,14 @@ public sealed class LevelFeedbackTests
     }
 
     [Fact]
-    public void A_lost_level_buzzes_a_failure_saddens_the_face_and_drops_the_character_limp()
+    public void A_lost_level_crankies_the_face_at_the_low_cup_buzzes_a_failure_saddens_the_face_and_drops_the_character_limp()
     {
         using var run = new GameRun(7, Drop);
         run.Frames(1);
         var torso = run.Get<RigidBody>("Player/Ragdoll/Torso");
         float standing = torso.Position.Y;
+        run.Until(() => run.Active("Player/Body/Face/Eyes Cranky"), 30, "a ball lands in the 0.5x cup");
+        Assert.True(run.Active("Player/Body/Face/Mouth Cranky"));
         run.Until(() => run.Active("GameFlow/UI/Failed"), 40, "the level is lost");
         run.Seconds(3);
         Assert.True(run.Active("Player/Body/Face/Eyes Sad"));
