@@ -3,7 +3,6 @@ using Cupfall.Engine.Core;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 using Parallel = Jitter2.Parallelization.Parallel;
-using ThreadPool = Jitter2.Parallelization.ThreadPool;
 
 namespace Cupfall.Engine.Physics;
 
@@ -23,7 +22,7 @@ internal sealed class ContactTracker
     private readonly Collision record = new();
     private readonly List<BeginEvent> begins = new();
     private readonly List<RawContact> captured = new();
-    private readonly List<Arbiter> ends = new();
+    private readonly List<EndEvent> ends = new();
     private readonly Dictionary<Arbiter, ContactPair> byArbiter = new(ReferenceEqualityComparer.Instance);
     private readonly List<ContactPair> pairs = new();
     private readonly List<ContactPair> waiting = new();
@@ -57,7 +56,7 @@ internal sealed class ContactTracker
     public void Watch(JBody body)
     {
         body.BeginCollide += a => { if (a.Body1 == body) CaptureBegin(a); };
-        body.EndCollide += a => { if (a.Body1 == body) ends.Add(a); };
+        body.EndCollide += a => { if (a.Body1 == body) ends.Add(new EndEvent(a, a.Handle.Data.Key.Key1, a.Handle.Data.Key.Key2)); };
     }
 
     /// <summary>Forgets a collider's pairs before its shapes leave the world, owing an end for each announced one.</summary>
@@ -145,8 +144,12 @@ internal sealed class ContactTracker
             }
             else if (!waiting.Contains(pair)) waiting.Add(pair);
         }
-        foreach (var arbiter in ends)
+        // On all threads Jitter2 reports ends in the order its workers came to them; closing in key
+        // order keeps the pair list, and so the order of lasting notifications, free of scheduling.
+        ends.Sort(EndingOrder);
+        foreach (var end in ends)
         {
+            var arbiter = end.Arbiter;
             if (!byArbiter.Remove(arbiter, out var pair)) continue;
             pair.Arbiters.Remove(arbiter);
             if (pair.Arbiters.Count > 0) continue;
@@ -315,7 +318,7 @@ internal sealed class ContactTracker
     {
         int changes = runtime.componentChanges;
         // Which pairs are due reads only contact data, so many threads can find them; sending stays in order.
-        if (world.MultiThreaded && pairs.Count >= ParallelFrom) Parallel.ForBatch(0, pairs.Count, ThreadPool.Instance.ThreadCount, markDueBatch, true);
+        if (world.MultiThreaded && pairs.Count >= ParallelFrom) PhysicsWorld.OnWorkers(pairs.Count, markDueBatch);
         else foreach (var pair in pairs) MarkDue(pair);
         for (int i = 0; i < pairs.Count; i++)
         {
@@ -370,6 +373,8 @@ internal sealed class ContactTracker
         Arbiter Arbiter, Collider A, Collider B, ulong Key1, ulong Key2,
         int Start, int Count, float MinSeparation, Vector3 VelocityA, Vector3 VelocityB, float Approach);
 
+    private readonly record struct EndEvent(Arbiter Arbiter, ulong Key1, ulong Key2);
+
     /// <summary>A begin to deliver; a count of −1 reads the pair's live contacts, else the contacts captured when it began.</summary>
     private readonly record struct BeginNote(
         ContactPair? Pair, int Generation, Collider A, Collider B, RigidBody? BodyA, RigidBody? BodyB,
@@ -390,6 +395,12 @@ internal sealed class ContactTracker
         int c = x.A.sequence.CompareTo(y.A.sequence);
         if (c == 0) c = x.B.sequence.CompareTo(y.B.sequence);
         if (c == 0) c = x.Key1.CompareTo(y.Key1);
+        return c != 0 ? c : x.Key2.CompareTo(y.Key2);
+    };
+
+    private static readonly Comparison<EndEvent> EndingOrder = static (x, y) =>
+    {
+        int c = x.Key1.CompareTo(y.Key1);
         return c != 0 ? c : x.Key2.CompareTo(y.Key2);
     };
 

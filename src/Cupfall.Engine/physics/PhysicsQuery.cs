@@ -8,7 +8,7 @@ public static class PhysicsQuery
 {
     private static WorldQueries Queries => PhysicsWorld.Of(Runtime.Current).Queries;
 
-    /// <summary>Every enabled collider touching or inside the sphere, each once, in no particular order.</summary>
+    /// <summary>Every enabled collider touching or inside the sphere, each once, in the order they joined the world.</summary>
     public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = PhysicsLayers.AllLayers, bool includeTriggers = true) =>
         Queries.OverlapSphere(center, radius, layerMask, includeTriggers).ToArray();
 

@@ -88,7 +88,11 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     {
         Prepare(step);
         gravityChange = Vector3.Zero;
-        Jitter.Step(step, MultiThreaded);
+        if (MultiThreaded)
+        {
+            lock (Workers) Jitter.Step(step, true);
+        }
+        else Jitter.Step(step, false);
         foreach (var body in nudged) body.RecoverLostStep(step);
         nudged.Clear();
         Contacts.Settle();
@@ -232,13 +236,27 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         int start = 0;
         if (MultiThreaded && rootBodies >= ParallelWriteBackFrom)
         {
-            Parallel.ForBatch(0, rootBodies, ThreadPool.Instance.ThreadCount, writeBackBatch, true);
+            OnWorkers(rootBodies, writeBackBatch);
             start = rootBodies;
         }
         for (int i = start; i < bodies.Count; i++) bodies[i].WriteBack();
     }
 
     private const int ParallelWriteBackFrom = 256;
+
+    /// <summary>
+    /// Jitter2 has one pool of worker threads per process, which takes one caller at a time: it
+    /// keeps its own steps on all threads apart, but not our batches, and a batch that runs while
+    /// another world steps loses or repeats that world's work. Every use of the pool, by any
+    /// world, holds this lock.
+    /// </summary>
+    private static readonly Lock Workers = new();
+
+    /// <summary>Runs <paramref name="batch"/> over [0, <paramref name="count"/>) on Jitter2's workers.</summary>
+    internal static void OnWorkers(int count, Action<Parallel.Batch> batch)
+    {
+        lock (Workers) Parallel.ForBatch(0, count, ThreadPool.Instance.ThreadCount, batch, true);
+    }
 
     private void SortBodies()
     {

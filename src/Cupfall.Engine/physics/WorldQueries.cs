@@ -25,7 +25,7 @@ internal sealed class WorldQueries
         rayStartsOutside = result => result.Normal != JVector.Zero;
     }
 
-    /// <summary>Every collider touching or inside the sphere, each once, into <see cref="found"/>.</summary>
+    /// <summary>Every collider touching or inside the sphere, each once, in collider order, into <see cref="found"/>.</summary>
     public List<Collider> OverlapSphere(Vector3 center, float radius, int layerMask, bool includeTriggers)
     {
         found.Clear();
@@ -52,6 +52,8 @@ internal sealed class WorldQueries
             c.queryStamp = stamp;
             found.Add(c);
         }
+        // The tree's layout, and so the order it gives, depends on scheduling when the world steps on all threads.
+        found.Sort(ColliderOrder.BySequence);
         return found;
     }
 
