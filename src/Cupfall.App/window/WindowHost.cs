@@ -59,6 +59,7 @@ public static class WindowHost
     {
         runtime.InputSource ??= new WindowInput();
         var pause = new PauseOverlay(renderer.Fonts);
+        var scripted = new List<KeyboardKey>();
         int frame = 0;
         while (!Raylib.WindowShouldClose())
         {
@@ -66,8 +67,9 @@ public static class WindowHost
             float dt = options.FrameTimes?[frame] ?? (options.FrameTime > 0 ? options.FrameTime : frame == 0 ? 1f / 60 : Raylib.GetFrameTime());
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.Input.ScreenSize = box.Size;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) pause.Open = !pause.Open;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || scripted.Contains(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape) || scripted.Contains(KeyboardKey.Escape)) pause.Open = !pause.Open;
+            scripted.Clear();
             bool last = (options.Frames > 0 && frame + 1 >= options.Frames) || frame + 1 == options.FrameTimes?.Count;
             string? shot = last ? options.ScreenshotPath : Raylib.IsKeyPressed(KeyboardKey.F12) ? NextScreenshotPath(options.ScreenshotFolder) : null;
             if (pause.Open)
@@ -80,11 +82,20 @@ public static class WindowHost
                 int steps = runtime.InputSource is WindowInput && Raylib.IsKeyDown(KeyboardKey.Space) ? FastForward : 1;
                 for (int i = 1; i < steps; i++) runtime.RunFrame(dt);
                 runtime.RunFrame(dt, () => renderer.DrawFrame(runtime, shot));
+                if (options.ScriptedWindowKeys) ScriptedKeys(runtime, scripted);
             }
             audio.Update(Audio.Of(runtime));
             frame++;
             if (last) break;
         }
+
+    }
+
+    // The window's own keys that the script pressed in the game's last frame, taken once: a paused game runs no frame.
+    private static void ScriptedKeys(Runtime runtime, List<KeyboardKey> pressed)
+    {
+        foreach (var key in new[] { KeyboardKey.Escape, KeyboardKey.F11 })
+            if (runtime.Input.GetKeyDown(key.ToString())) pressed.Add(key);
     }
 
     // A click on the pause overlay; true when the player chose to quit.
