@@ -60,8 +60,9 @@ public static class WindowHost
         runtime.InputSource ??= new WindowInput();
         var pause = new PauseOverlay(renderer.Fonts);
         var scripted = new List<KeyboardKey>();
+        using var signals = new CloseSignals();
         int frame = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !signals.Requested)
         {
             if (options.FrameTimes != null && frame >= options.FrameTimes.Count) break;
             float dt = options.FrameTimes?[frame] ?? (options.FrameTime > 0 ? options.FrameTime : frame == 0 ? 1f / 60 : Raylib.GetFrameTime());
