@@ -18,6 +18,9 @@ public static class WindowHost
     /// <summary>Game frames run per drawn frame while Space is held.</summary>
     public const int FastForward = 4;
 
+    /// <summary>Seconds Space is held before play speeds up: a tap (the bonus run's jump) stays at normal speed.</summary>
+    public const float FastForwardHold = 0.25f;
+
     /// <summary>Runs frames until the window closes (or the frame count is reached). Returns the process exit code.</summary>
     public static int Run(Runtime runtime, WindowOptions options)
     {
@@ -61,6 +64,7 @@ public static class WindowHost
         var pause = new PauseOverlay(renderer.Fonts);
         var scripted = new List<KeyboardKey>();
         using var signals = new CloseSignals();
+        float spaceHeld = 0;
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !signals.Requested)
         {
@@ -80,7 +84,8 @@ public static class WindowHost
             }
             else
             {
-                int steps = runtime.InputSource is WindowInput && Raylib.IsKeyDown(KeyboardKey.Space) ? FastForward : 1;
+                spaceHeld = runtime.InputSource is WindowInput && Raylib.IsKeyDown(KeyboardKey.Space) ? spaceHeld + Raylib.GetFrameTime() : 0;
+                int steps = spaceHeld >= FastForwardHold ? FastForward : 1;
                 for (int i = 1; i < steps; i++) runtime.RunFrame(dt);
                 runtime.RunFrame(dt, () => renderer.DrawFrame(runtime, shot));
                 if (options.ScriptedWindowKeys) ScriptedKeys(runtime, scripted);
@@ -89,7 +94,6 @@ public static class WindowHost
             frame++;
             if (last) break;
         }
-
     }
 
     // The window's own keys that the script pressed in the game's last frame, taken once: a paused game runs no frame.
