@@ -14,9 +14,10 @@ namespace Cupfall.Bench.Headless;
 /// bot table), from the first touch through the drop to the cups: 10 s of game time at 60
 /// frames a second, logic and physics, no window. One game on one thread, then one game per
 /// core at once. The "x real time" column is game time played per
-/// second of wall time, summed over the games that ran at once.
+/// second of wall time, summed over the games that ran at once. The JIT takes a few dozen games to
+/// settle on its fast code, hence the long warm-up.
 /// </summary>
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 30, iterationCount: 10)]
 [Config(typeof(RealTimeConfig))]
 public class HeadlessPlayBenchmarks
 {
