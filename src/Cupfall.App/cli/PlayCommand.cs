@@ -58,6 +58,7 @@ public static class PlayCommand
                 ContentFolder = GameContent.Folder(options.ContentDir),
                 // A script counts frames, so it plays at a fixed 60 frames a second of game time.
                 FrameTime = r.GetValue(shared.Input) != null ? 1f / 60f : 0,
+                ScriptedWindowKeys = r.GetValue(shared.Input) != null,
                 FrameTimes = replayed?.Frames.Select(f => f.Dt).ToArray(),
             };
             using var session = new GameSession(options);

@@ -22,7 +22,8 @@ internal sealed class ContactTracker
     private readonly Collision record = new();
     private readonly List<BeginEvent> begins = new();
     private readonly List<RawContact> captured = new();
-    private readonly List<EndEvent> ends = new();
+    private readonly List<Arbiter> ends = new();
+    private readonly Comparison<Arbiter> endOrder;
     private readonly Dictionary<Arbiter, ContactPair> byArbiter = new(ReferenceEqualityComparer.Instance);
     private readonly List<ContactPair> pairs = new();
     private readonly List<ContactPair> waiting = new();
@@ -46,6 +47,7 @@ internal sealed class ContactTracker
     {
         this.world = world;
         this.runtime = runtime;
+        endOrder = EndingPairOrder;
         markDueBatch = batch =>
         {
             for (int i = batch.Start; i < batch.End; i++) MarkDue(pairs[i]);
@@ -56,7 +58,7 @@ internal sealed class ContactTracker
     public void Watch(JBody body)
     {
         body.BeginCollide += a => { if (a.Body1 == body) CaptureBegin(a); };
-        body.EndCollide += a => { if (a.Body1 == body) ends.Add(new EndEvent(a, a.Handle.Data.Key.Key1, a.Handle.Data.Key.Key2)); };
+        body.EndCollide += a => { if (a.Body1 == body) ends.Add(a); };
     }
 
     /// <summary>Forgets a collider's pairs before its shapes leave the world, owing an end for each announced one.</summary>
@@ -144,12 +146,11 @@ internal sealed class ContactTracker
             }
             else if (!waiting.Contains(pair)) waiting.Add(pair);
         }
-        // On all threads Jitter2 reports ends in the order its workers came to them; closing in key
-        // order keeps the pair list, and so the order of lasting notifications, free of scheduling.
-        ends.Sort(EndingOrder);
-        foreach (var end in ends)
+        // The library reports ends in an order of its own; pairs close in collider order, so the
+        // pair list (the order of lasting notifications) is the same in every process.
+        ends.Sort(endOrder);
+        foreach (var arbiter in ends)
         {
-            var arbiter = end.Arbiter;
             if (!byArbiter.Remove(arbiter, out var pair)) continue;
             pair.Arbiters.Remove(arbiter);
             if (pair.Arbiters.Count > 0) continue;
@@ -373,8 +374,6 @@ internal sealed class ContactTracker
         Arbiter Arbiter, Collider A, Collider B, ulong Key1, ulong Key2,
         int Start, int Count, float MinSeparation, Vector3 VelocityA, Vector3 VelocityB, float Approach);
 
-    private readonly record struct EndEvent(Arbiter Arbiter, ulong Key1, ulong Key2);
-
     /// <summary>A begin to deliver; a count of −1 reads the pair's live contacts, else the contacts captured when it began.</summary>
     private readonly record struct BeginNote(
         ContactPair? Pair, int Generation, Collider A, Collider B, RigidBody? BodyA, RigidBody? BodyB,
@@ -398,11 +397,12 @@ internal sealed class ContactTracker
         return c != 0 ? c : x.Key2.CompareTo(y.Key2);
     };
 
-    private static readonly Comparison<EndEvent> EndingOrder = static (x, y) =>
+    private int EndingPairOrder(Arbiter x, Arbiter y)
     {
-        int c = x.Key1.CompareTo(y.Key1);
-        return c != 0 ? c : x.Key2.CompareTo(y.Key2);
-    };
+        var (px, py) = (byArbiter.GetValueOrDefault(x), byArbiter.GetValueOrDefault(y));
+        int c = (px?.A.sequence ?? -1).CompareTo(py?.A.sequence ?? -1);
+        return c != 0 ? c : (px?.B.sequence ?? -1).CompareTo(py?.B.sequence ?? -1);
+    }
 
     private static readonly Comparison<EndNote> EndOrder = static (x, y) =>
     {

@@ -57,7 +57,12 @@ public sealed class ReplayTests : IDisposable
     private static string Child(params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardOutput = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "cupfall.dll"));
+        // The program's own dependency list is made for its build folder, where the window's native
+        // library lies beside it; in this folder it lies where the tests' list says.
+        string folder = AppContext.BaseDirectory;
+        foreach (var a in new[] { "exec", "--depsfile", Path.Combine(folder, "Cupfall.Tests.deps.json"), "--runtimeconfig", Path.Combine(folder, "cupfall.runtimeconfig.json") })
+            start.ArgumentList.Add(a);
+        start.ArgumentList.Add(Path.Combine(folder, "cupfall.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         using var child = Process.Start(start)!;
         var output = child.StandardOutput.ReadToEnd();
