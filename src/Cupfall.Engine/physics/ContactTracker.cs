@@ -307,14 +307,15 @@ internal sealed class ContactTracker
 
     /// <summary>
     /// Lasting notifications for every pair that touched before this step. Which sides listen is
-    /// remembered per pair until components change anywhere, so silent pairs cost one look. A
-    /// handler that ends pairs reorders the list; the walk then starts over, skipping pairs
-    /// already served this step.
+    /// remembered per pair until components change anywhere, so silent pairs cost one look, and
+    /// so do pairs whose listeners take only other tags. A handler that ends pairs reorders the
+    /// list; the walk then starts over, skipping pairs already served this step.
     /// </summary>
     private void SendLasting()
     {
         int changes = runtime.componentChanges;
-        // Which pairs are due reads only contact data, so many threads can find them; sending stays in order.
+        markedAt = changes;
+        // Which pairs are due reads only contact data and listeners, so many threads can find them; sending stays in order.
         if (world.MultiThreaded && pairs.Count >= ParallelFrom) Parallel.ForBatch(0, pairs.Count, ThreadPool.Instance.ThreadCount, markDueBatch, true);
         else foreach (var pair in pairs) MarkDue(pair);
         for (int i = 0; i < pairs.Count; i++)
@@ -323,6 +324,9 @@ internal sealed class ContactTracker
             if (pair.LastingStep == step) continue;
             pair.LastingStep = step;
             if (pair.DueStep != step) continue;
+            changes = runtime.componentChanges;
+            // A handler that added a listener sends to it from the next pair on, as before the pairs were marked.
+            if (pair.UnwantedStep == step && changes == markedAt) continue;
             if (pair.HeardAt != changes)
             {
                 pair.HeardByA = Receivers.Hear(runtime, pair.A, pair.A.body, PhysicsHook.CollisionLasting);
@@ -352,10 +356,23 @@ internal sealed class ContactTracker
 
     private const int ParallelFrom = 256;
 
+    // The count of component changes when the pairs were marked: their listeners are known as of then.
+    private int markedAt;
+
     // A lasting record always has a contact to read: a pair whose points are gone says nothing until it ends.
+    // A pair whose listeners are known and take neither party is marked unwanted, so the walk skips it at a glance.
     private void MarkDue(ContactPair pair)
     {
-        if (pair.Touching && pair.BeganInStep != step && pair.HasContacts()) pair.DueStep = step;
+        if (!pair.Touching || pair.BeganInStep == step || !pair.HasContacts()) return;
+        pair.DueStep = step;
+        if (pair.HeardAt == markedAt && !Wanted(pair)) pair.UnwantedStep = step;
+    }
+
+    private static bool Wanted(ContactPair pair)
+    {
+        Collider a = pair.A, b = pair.B;
+        return pair.HeardByA && Receivers.Wants(a, a.body, PhysicsHook.CollisionLasting, Collision.PartyOf(b, b.body))
+            || pair.HeardByB && Receivers.Wants(b, b.body, PhysicsHook.CollisionLasting, Collision.PartyOf(a, a.body));
     }
 
     private void SendEnd(in EndNote note)
