@@ -2,8 +2,6 @@ using System.Numerics;
 using Cupfall.Engine.Core;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
-using Parallel = Jitter2.Parallelization.Parallel;
-using ThreadPool = Jitter2.Parallelization.ThreadPool;
 
 namespace Cupfall.Engine.Physics;
 
@@ -41,16 +39,10 @@ internal sealed class ContactTracker
     // Predicted contacts closed to within this gap have met; Jitter2 drops any that end the step farther apart.
     private const float MetWithin = 0.002f;
 
-    private readonly Action<Parallel.Batch> markDueBatch;
-
     public ContactTracker(PhysicsWorld world, Runtime runtime)
     {
         this.world = world;
         this.runtime = runtime;
-        markDueBatch = batch =>
-        {
-            for (int i = batch.Start; i < batch.End; i++) MarkDue(pairs[i]);
-        };
     }
 
     /// <summary>Listens to a Jitter2 body's contact events; each pair is taken from its first body only.</summary>
@@ -305,6 +297,23 @@ internal sealed class ContactTracker
         else record.UseCapturedContacts(captured, note.Start, note.Count, forA);
     }
 
+    /// <summary>The pairs <see cref="MarkLasting"/> looks at after this step.</summary>
+    public int PairCount => pairs.Count;
+
+    /// <summary>Notes which listeners the marks will be good for: those known at the engine's current count of component changes.</summary>
+    public void BeginMarking() => markedAt = runtime.componentChanges;
+
+    /// <summary>
+    /// Before delivery, finds which of the pairs from <paramref name="start"/> to
+    /// <paramref name="end"/> are due a lasting notification. It reads only contact data and
+    /// listeners, so the world runs it on many threads beside its write-back; begin handlers that
+    /// change components afterwards make the walk look at every pair again.
+    /// </summary>
+    public void MarkLasting(int start, int end)
+    {
+        for (int i = start; i < end; i++) MarkDue(pairs[i]);
+    }
+
     /// <summary>
     /// Lasting notifications for every pair that touched before this step. Which sides listen is
     /// remembered per pair until components change anywhere, so silent pairs cost one look, and
@@ -313,11 +322,7 @@ internal sealed class ContactTracker
     /// </summary>
     private void SendLasting()
     {
-        int changes = runtime.componentChanges;
-        markedAt = changes;
-        // Which pairs are due reads only contact data and listeners, so many threads can find them; sending stays in order.
-        if (world.MultiThreaded && pairs.Count >= ParallelFrom) Parallel.ForBatch(0, pairs.Count, ThreadPool.Instance.ThreadCount, markDueBatch, true);
-        else foreach (var pair in pairs) MarkDue(pair);
+        int changes;
         for (int i = 0; i < pairs.Count; i++)
         {
             var pair = pairs[i];
@@ -353,8 +358,6 @@ internal sealed class ContactTracker
             if (closed != closedBefore) i = -1;
         }
     }
-
-    private const int ParallelFrom = 256;
 
     // The count of component changes when the pairs were marked: their listeners are known as of then.
     private int markedAt;
