@@ -16,7 +16,7 @@ namespace Cupfall.Bench.Physics;
 /// logged for a report; when the run ends, the median and 99th-percentile frame, the bytes
 /// allocated per frame and the collections of each generation are printed to the log.
 /// </summary>
-[Config(typeof(ShortRun))]
+[Config(typeof(ShortRunOfSeconds))]
 public class LevelBallsFrameBenchmark
 {
     private const int Level = 5;
