@@ -363,19 +363,16 @@ internal sealed class ContactTracker
     private int markedAt;
 
     // A lasting record always has a contact to read: a pair whose points are gone says nothing until it ends.
-    // A pair whose listeners are known and take neither party is marked unwanted, so the walk skips it at a glance.
+    // A pair whose listeners are known and take neither party is marked unwanted, so the walk skips it at a glance;
+    // objects given components elsewhere do not make it look again.
     private void MarkDue(ContactPair pair)
     {
         if (!pair.Touching || pair.BeganInStep == step || !pair.HasContacts()) return;
         pair.DueStep = step;
-        if (pair.HeardAt == markedAt && !Wanted(pair)) pair.UnwantedStep = step;
-    }
-
-    private static bool Wanted(ContactPair pair)
-    {
         Collider a = pair.A, b = pair.B;
-        return pair.HeardByA && Receivers.Wants(a, a.body, PhysicsHook.CollisionLasting, Collision.PartyOf(b, b.body))
-            || pair.HeardByB && Receivers.Wants(b, b.body, PhysicsHook.CollisionLasting, Collision.PartyOf(a, a.body));
+        if (!Receivers.MayWant(a, a.body, PhysicsHook.CollisionLasting, Collision.PartyOf(b, b.body))
+            && !Receivers.MayWant(b, b.body, PhysicsHook.CollisionLasting, Collision.PartyOf(a, a.body)))
+            pair.UnwantedStep = step;
     }
 
     private void SendEnd(in EndNote note)

@@ -46,10 +46,13 @@ internal struct Listeners
         return (any & hook) != 0;
     }
 
+    /// <summary>Whether the listeners were collected from this object as its components are now. Only reads.</summary>
+    public readonly bool Knows(SceneObject of) => ReferenceEquals(of, target) && of.componentsVersion == version;
+
     /// <summary>
     /// Whether a collision hook would be called for a party with this object: someone overrides
-    /// it for every party or for the party's tag. Only reads, so many threads may ask, and only
-    /// answers for the object last asked about through <see cref="Hear"/>.
+    /// it for every party or for the party's tag. Only reads, so many threads may ask; good for
+    /// the object while <see cref="Knows"/> says so.
     /// </summary>
     public readonly bool Wants(PhysicsHook hook, SceneObject party)
     {
@@ -176,11 +179,16 @@ internal static class Receivers
         return beside != null && collider.bodyListeners.Hear(beside, hook, changes) || heard;
     }
 
-    /// <summary>Whether a collision hook on the collider's side would be called for a party; only reads, after <see cref="Hear"/> at the current count of changes.</summary>
-    public static bool Wants(Collider collider, RigidBody? body, PhysicsHook hook, SceneObject party)
+    /// <summary>
+    /// Whether a collision hook on the collider's side would be called for a party: false when
+    /// surely not, true when it would be or its listeners have changed since they were last
+    /// collected. Only reads, so many threads may ask.
+    /// </summary>
+    public static bool MayWant(Collider collider, RigidBody? body, PhysicsHook hook, SceneObject party)
     {
-        if (collider.ownListeners.Wants(hook, party)) return true;
-        return BodyObjectBeside(collider, body) != null && collider.bodyListeners.Wants(hook, party);
+        if (!collider.ownListeners.Knows(collider.SceneObject) || collider.ownListeners.Wants(hook, party)) return true;
+        var beside = BodyObjectBeside(collider, body);
+        return beside != null && (!collider.bodyListeners.Knows(beside) || collider.bodyListeners.Wants(hook, party));
     }
 
     /// <summary>Sends to the collider's object, then to its body's object.</summary>
