@@ -11,10 +11,10 @@ test:
 	dotnet build Cupfall.slnx -c Release
 	scripts/with-display.sh dotnet test Cupfall.slnx -c Release --no-build
 
-# The fault tests at full length: 640 spoiled content folders, 150,000 frames of random play.
+# The fault tests at full length: 720 spoiled content folders, 150,000 frames of random play.
 long-test:
 	dotnet build Cupfall.slnx -c Release
-	CUPFALL_LONG_TESTS=1 dotnet test tests/Cupfall.Tests -c Release --no-build --filter 'FullyQualifiedName~Reliability' --logger 'console;verbosity=detailed'
+	CUPFALL_LONG_TESTS=1 scripts/with-display.sh dotnet test tests/Cupfall.Tests -c Release --no-build --filter 'FullyQualifiedName~Reliability' --logger 'console;verbosity=detailed'
 
 build:
 	dotnet build Cupfall.slnx -c Release

@@ -13,9 +13,9 @@ namespace Cupfall.Bench.Effects;
 /// <summary>
 /// Frames of the peg-field level (5) while its balls fall through the pegs, headless, with the kit's
 /// feedbacks wired as the level has them and with all of them switched off: pooled and recoloured
-/// sparks, pulses, peg caps blending, haptics, the face, the ragdoll, the pointer display and the
-/// debug log. Each invocation loads the level, drops the balls, lets 1.5 s pass and then runs 240
-/// frames; the figures are per frame.
+/// sparks, pulses, peg caps blending, haptics, the face (the cups' too), the ragdoll, the pointer
+/// display, the balls' streaks and the debug log. Each invocation loads the level, drops the balls,
+/// lets 1.5 s pass and then runs 240 frames; the figures are per frame.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 20, invocationCount: 1)]
@@ -53,10 +53,15 @@ public class KitEffectsFrameBenchmark
         foreach (var root in runtime.SceneManager.ActiveScene.Roots)
         {
             foreach (var f in root.GetComponentsInChildren<Engine.Effects.Feedback>(includeInactive: true))
-                if (f.GetType().Namespace == typeof(ZRFeedbackHaptic).Namespace) f.active = false;
+                if (f.GetType().Namespace == typeof(ZRFeedbackHaptic).Namespace || f is CupFace) f.active = false;
             foreach (var relay in root.GetComponentsInChildren<ZR_OtherCollisions>(includeInactive: true))
                 if (relay.GetComponent<BallBlocker>() != null) relay.HasCollider = false;
             foreach (var c in root.GetComponentsInChildren<ZR_MouseDisplayer>(includeInactive: true)) c.Enabled = false;
+            foreach (var c in root.GetComponentsInChildren<ZRClearTrails>(includeInactive: true))
+            {
+                c.Enabled = false;
+                if (c.tr != null) c.tr.Enabled = false;
+            }
             foreach (var c in root.GetComponentsInChildren<ZR_Logs>(includeInactive: true)) c.Enabled = false;
             foreach (var c in root.GetComponentsInChildren<DebugPanel>(includeInactive: true)) c.Enabled = false;
             foreach (var puppet in root.GetComponentsInChildren<RagdollPuppet>(includeInactive: true))

@@ -10,12 +10,14 @@ using Cupfall.App.Session;
 namespace Cupfall.Bench.Headless;
 
 /// <summary>
-/// Headless play of level 1 as the bot plays it, from the first touch through the drop to the
-/// cups: 10 s of game time at 60 frames a second, logic and physics, no window. One game on one
-/// thread, then one game per core at once. The "x real time" column is game time played per
-/// second of wall time, summed over the games that ran at once.
+/// Headless play of levels 1, 4 and 7 as the bot plays them (at the aims of the level set's
+/// bot table), from the first touch through the drop to the cups: 10 s of game time at 60
+/// frames a second, logic and physics, no window. One game on one thread, then one game per
+/// core at once. The "x real time" column is game time played per
+/// second of wall time, summed over the games that ran at once. The JIT takes a few dozen games to
+/// settle on its fast code, hence the long warm-up.
 /// </summary>
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 30, iterationCount: 10)]
 [Config(typeof(RealTimeConfig))]
 public class HeadlessPlayBenchmarks
 {
@@ -25,8 +27,13 @@ public class HeadlessPlayBenchmarks
 
     public static IEnumerable<int> RunCounts => [1, Environment.ProcessorCount];
 
+    [Params(1, 4, 7)]
+    public int Scene { get; set; }
+
     [ParamsSource(nameof(RunCounts))]
     public int Runs { get; set; }
+
+    private float Aim => Scene switch { 4 => 0.5f, 7 => -1.25f, _ => 0 };
 
     // The level loads outside the measurement: the first frame of each session.
     [IterationSetup]
@@ -35,7 +42,7 @@ public class HeadlessPlayBenchmarks
         sessions = new GameSession[Runs];
         for (int i = 0; i < Runs; i++)
         {
-            sessions[i] = new GameSession(new SessionOptions { Scene = 1, Seed = i + 1, Input = new BotInput(0, tapAfterDrop: true) });
+            sessions[i] = new GameSession(new SessionOptions { Scene = Scene, Seed = i + 1, Input = new BotInput(Aim, tapAfterDrop: true) });
             sessions[i].Runtime.Logger.EchoToConsole = false;
             sessions[i].RunFrame(BotTrial.Dt);
         }

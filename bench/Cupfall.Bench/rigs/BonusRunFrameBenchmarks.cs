@@ -10,7 +10,9 @@ namespace Cupfall.Bench.Rigs;
 /// One frame of game logic and physics, no drawing: the bonus run mid-run (camera brain with its
 /// virtual cameras, ground probes every physics step, the runner, follower and billboards) next
 /// to level 2 while its 40 balls cross the table. The runner is put back at z 25 before the
-/// finish, so every measured frame is one of running.
+/// finish, so every measured frame is one of running. A third frame is the bonus run before the
+/// launch with the finger held 2.5 m back: the pull controls rebuild their line, width curve and
+/// rings in every frame of it.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
 [MemoryDiagnoser]
@@ -29,6 +31,13 @@ public class BonusRunFrameBenchmarks
         210 click 360 300
         """;
 
+    // Pulled back and never let go.
+    private const string Hold = """
+        10 down 352 623
+        20 move 300 510
+        30 move 274 451
+        """;
+
     private const string Drop = """
         5 down 360 400
         20 up
@@ -36,6 +45,7 @@ public class BonusRunFrameBenchmarks
 
     private GameSession bonus = null!;
     private GameSession balls = null!;
+    private GameSession pulling = null!;
     private RigidBody runner = null!;
     private string dataDir = null!;
 
@@ -48,6 +58,8 @@ public class BonusRunFrameBenchmarks
         runner = bonus.Runtime.SceneManager.FindByPath("Runner", activeOnly: true)!.GetComponent<RigidBody>()!;
         balls = Open(2, Drop);
         balls.RunFrames(120, Dt);
+        pulling = Open(8, Hold);
+        pulling.RunFrames(60, Dt);
     }
 
     private GameSession Open(int scene, string script) => new(new SessionOptions
@@ -67,6 +79,9 @@ public class BonusRunFrameBenchmarks
         if (runner.Position.Z > 85) runner.Position = new Vector3(0, 0.05f, 25);
     }
 
+    [Benchmark]
+    public void BonusPullFrame() => pulling.RunFrame(Dt);
+
     [Benchmark(Baseline = true)]
     public void BallLevelFrame() => balls.RunFrame(Dt);
 
@@ -75,6 +90,7 @@ public class BonusRunFrameBenchmarks
     {
         bonus.Dispose();
         balls.Dispose();
+        pulling.Dispose();
         Directory.Delete(dataDir, recursive: true);
     }
 }

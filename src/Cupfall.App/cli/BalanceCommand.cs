@@ -16,7 +16,7 @@ public static class BalanceCommand
     {
         var scene = new Option<int?>("--scene") { HelpName = "INDEX", Description = "build index of the one level to play (default: every level)" };
         var seeds = new Option<int>("--seeds") { HelpName = "COUNT", Description = "games per level, seed 1 to N, their aims spread evenly across the table", DefaultValueFactory = _ => 50 };
-        var jobs = new Option<int>("--jobs") { HelpName = "COUNT", Description = "games played at once, one per worker (default: one per core)", DefaultValueFactory = _ => Environment.ProcessorCount };
+        var jobs = new Option<int?>("--jobs") { HelpName = "COUNT", Description = "games played at once, one per worker (default: one per core)" };
         var output = new Option<string?>("--out") { HelpName = "DIR", Description = "folder for results.json, levels.csv, games.csv and the charts (PNG)" };
         var content = new Option<string?>("--content") { HelpName = "DIR", Description = "content folder holding build.json (default: levels/)" };
         var command = new Command("balance", "Play every level over many seeds and aims on all cores and sum each level up.");
@@ -26,13 +26,14 @@ public static class BalanceCommand
             // A file or a pipe has no width of its own; the table needs more than the 80 columns assumed.
             if (Console.IsOutputRedirected) AnsiConsole.Profile.Width = 200;
             if (r.GetValue(seeds) < 1) throw new UsageException("--seeds must be 1 or more");
-            if (r.GetValue(jobs) < 1) throw new UsageException("--jobs must be 1 or more");
+            int workers = r.GetValue(jobs) ?? Environment.ProcessorCount;
+            if (workers < 1) throw new UsageException("--jobs must be 1 or more");
             string? folder = r.GetValue(output);
             if (folder != null) CreateFolder(folder);
             var clock = Stopwatch.StartNew();
             var plan = BalancePlan.Make(r.GetValue(content), r.GetValue(scene), r.GetValue(seeds), GameSeconds, out var skipped);
             foreach (int s in skipped) AnsiConsole.WriteLine($"scene {s} is not a table level: not played");
-            return Run(plan, r.GetValue(jobs), folder, clock);
+            return Run(plan, workers, folder, clock);
         });
         return command;
     }

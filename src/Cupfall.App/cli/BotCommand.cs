@@ -8,10 +8,13 @@ namespace Cupfall.App.Cli;
 /// <summary>`cupfall bot`: the scripted player plays a level over a run of seeds and sums up how it went.</summary>
 public static class BotCommand
 {
+    /// <summary>The rails stand at x = ±2.63 on every level: an aim further out is off the table.</summary>
+    public const float TableEdge = 2.5f;
+
     public static Command Create()
     {
         var scene = new Option<int>("--scene") { HelpName = "INDEX", Description = "build index of the level", Required = true };
-        var x = new Option<float>("--x") { HelpName = "X", Description = "world x the bot aims the character at", Required = true };
+        var x = new Option<float>("--x") { HelpName = "X", Description = "world x the bot aims the character at, from -2.5 to 2.5 (the table between its rails)", Required = true };
         var spread = new Option<float>("--spread") { HelpName = "METRES", Description = "how far the aim strays, in world units (a seeded normal spread)", DefaultValueFactory = _ => 0.6f };
         var seeds = new Option<int>("--seeds") { HelpName = "COUNT", Description = "number of seeds, from 1", DefaultValueFactory = _ => 20 };
         var tap = new Option<bool>("--tap") { Description = "tap once after the drop, throwing the container onto the table" };
@@ -22,7 +25,7 @@ public static class BotCommand
         command.SetAction(r =>
         {
             int count = OptionChecks.Count(r.GetValue(seeds), "--seeds", 1, OptionChecks.MaxSeeds);
-            float aim = OptionChecks.Number(r.GetValue(x), "--x", -100, 100);
+            float aim = OptionChecks.Number(r.GetValue(x), "--x", -TableEdge, TableEdge);
             float stray = OptionChecks.Number(r.GetValue(spread), "--spread", 0, 100);
             float time = OptionChecks.Number(r.GetValue(seconds), "--seconds", OptionChecks.MinFrameTime, 86_400);
             var results = BotSeries.Play(OptionChecks.Path(r.GetValue(content), "--content"), r.GetValue(scene), aim, stray, r.GetValue(tap), count, time);

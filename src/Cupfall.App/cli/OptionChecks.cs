@@ -39,7 +39,8 @@ public static class OptionChecks
     {
         if (frames != null && seconds != null) throw new UsageException("give --frames or --seconds, not both");
         if (frames != null) return Count(frames.Value, "--frames", 0, MaxFrames);
-        float s = Number(seconds ?? defaultSeconds, "--seconds", 0, MaxFrames * dt);
+        // No time at all is no run: --frames 0 is the way to only load the store.
+        float s = Number(seconds ?? defaultSeconds, "--seconds", MinFrameTime, MaxFrames * dt);
         return (int)Math.Ceiling(s / dt - 1e-6);
     }
 

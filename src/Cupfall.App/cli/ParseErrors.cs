@@ -42,6 +42,8 @@ internal static partial class ParseErrors
     private static string Describe(ParseError error, Command command)
     {
         if (Required().Match(error.Message) is { Success: true } r) return $"{r.Groups[1].Value} is required";
+        if (error.Message.StartsWith("Required argument missing", StringComparison.Ordinal) && error.SymbolResult is OptionResult { Option: var bare })
+            return $"{bare.Name} needs <{bare.HelpName ?? "VALUE"}> after it";
         if (error.Message.StartsWith("Required argument missing", StringComparison.Ordinal))
             return $"'{Path(command)}' needs {string.Join(" and ", command.Arguments.Select(x => $"<{x.Name}>"))}";
         if (error.SymbolResult is OptionResult { Option: var option } && CannotParse().Match(error.Message) is { Success: true } m)

@@ -58,6 +58,7 @@ public static class PlayCommand
                 ContentFolder = GameContent.Folder(options.ContentDir),
                 // A script counts frames, so it plays at a fixed 60 frames a second of game time.
                 FrameTime = r.GetValue(shared.Input) != null ? 1f / 60f : 0,
+                ScriptedWindowKeys = r.GetValue(shared.Input) != null,
                 FrameTimes = replayed?.Frames.Select(f => f.Dt).ToArray(),
             };
             using var session = new GameSession(options);
@@ -65,13 +66,15 @@ public static class PlayCommand
             var storeAtStart = KeyValueStore.Of(session.Runtime).Entries.Select(e => (e.Key, e.Value)).ToList();
             int code = WindowHost.Run(session.Runtime, window);
             if (code != 0) return code;
+            if (recorder == null && replayed == null) return 0;
+            string hash = RunDigest.Of(session.Runtime);
             if (recorder != null)
             {
                 recorder.Finish(session.Runtime);
-                Save(recordPath!, ReplayRun.Recorded(options, storeAtStart, recorder).Write());
+                Save(recordPath!, ReplayRun.Recorded(options, storeAtStart, recorder, hash).Write());
             }
-            if (recorder != null || replayed != null) Console.Out.WriteLine($"hash {RunDigest.Of(session.Runtime)}");
-            return 0;
+            Console.Out.WriteLine($"hash {hash}");
+            return replayed == null || ReplayRun.EndedAsRecorded(replayed, hash) ? 0 : 1;
         });
         return command;
     }

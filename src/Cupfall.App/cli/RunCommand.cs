@@ -12,7 +12,7 @@ public static class RunCommand
         var shared = new SharedOptions();
         var frames = new Option<int?>("--frames") { HelpName = "FRAMES", Description = "number of frames to run" };
         var seconds = new Option<float?>("--seconds") { HelpName = "SECONDS", Description = "seconds of game time to run (default: 10)" };
-        var dt = new Option<float>("--dt") { HelpName = "SECONDS", Description = "frame time in seconds", DefaultValueFactory = _ => 1f / 60f };
+        var dt = new Option<float?>("--dt") { HelpName = "SECONDS", Description = "frame time in seconds (default: 1/60)" };
         var watch = new Option<string[]>("--watch") { HelpName = "EXPRESSION", Description = "ObjectPath#Component.field to report at the end (repeatable)", AllowMultipleArgumentsPerToken = false };
         var report = new Option<string?>("--report") { HelpName = "FILE", Description = "where to write the JSON report (- for standard output)" };
         var replay = new Option<string?>("--replay") { HelpName = "FILE", Description = "play a game recorded with `cupfall play --record` again" };
@@ -28,7 +28,7 @@ public static class RunCommand
         command.Options.Add(hashEvery);
         command.SetAction(r =>
         {
-            float step = OptionChecks.Number(r.GetValue(dt), "--dt", OptionChecks.MinFrameTime, OptionChecks.MaxFrameTime);
+            float step = OptionChecks.Number(r.GetValue(dt) ?? 1f / 60f, "--dt", OptionChecks.MinFrameTime, OptionChecks.MaxFrameTime);
             int every = OptionChecks.Count(r.GetValue(hashEvery), "--hash-every", 0, OptionChecks.MaxFrames);
             var options = shared.Read(r, defaultSeed: 0);
             var reportPath = OptionChecks.Path(r.GetValue(report), "--report");

@@ -7,8 +7,9 @@ namespace Cupfall.App.Headless;
 
 /// <summary>
 /// Watches every ball of a game frame by frame: how many are in play, and where each ball that
-/// left play without a cup went. A ball that goes in the cup row, beyond the table's far end, was
-/// lost between the cups; one that goes anywhere else spilled off the table. At the end, the
+/// left play without a cup went. A ball that reached the cup row, beyond the table's far end, was
+/// lost between the cups (also when a rim threw it back under the table's end); one that never
+/// got there spilled off the table. At the end, the
 /// balls resting in the cup row are the ones wedged there.
 /// </summary>
 public sealed class BallCensus
@@ -16,7 +17,7 @@ public sealed class BallCensus
     private const float CupRowDepth = 1;
     private const float Resting = 0.05f;
 
-    private readonly Dictionary<GameBall, (Vector3 Position, int Frame)> inPlay = new();
+    private readonly Dictionary<GameBall, (Vector3 Position, int Frame, bool AtCups)> inPlay = new();
     private readonly List<GameBall> gone = new();
     private int frame;
     private readonly float railLeft, railRight, cupRowY, cupRowZ;
@@ -59,10 +60,10 @@ public sealed class BallCensus
             if (seen.Frame != frame) gone.Add(ball);
         foreach (var ball in gone)
         {
-            var last = inPlay[ball].Position;
+            bool atCups = inPlay[ball].AtCups;
             inPlay.Remove(ball);
             if (EngineObject.IsAlive(ball) && ball.isCollected) continue;
-            if (InCupRow(last)) LostBetweenCups++;
+            if (atCups) LostBetweenCups++;
             else Spilled++;
         }
         PeakInPlay = Math.Max(PeakInPlay, inPlay.Count);
@@ -80,7 +81,8 @@ public sealed class BallCensus
         if (!o.ActiveInHierarchy) return;
         if (o.GetComponent<GameBall>() is { isCollected: false } ball)
         {
-            inPlay[ball] = (t.Position, frame);
+            bool atCups = InCupRow(t.Position) || (inPlay.TryGetValue(ball, out var seen) && seen.AtCups);
+            inPlay[ball] = (t.Position, frame, atCups);
         }
         for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i));
     }

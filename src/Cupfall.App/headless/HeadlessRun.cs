@@ -21,13 +21,15 @@ public static class HeadlessRun
             session.RunFrame(replay?.Frames[f - 1].Dt ?? dt);
             if (hashEvery > 0 && f % hashEvery == 0) hashes.Add((f, RunDigest.Of(runtime)));
         }
-        var report = RunReport.Build(runtime, frames, watches, Analytics.Of(runtime).Reports.Select(r => r.Json), RunDigest.Of(runtime), hashEvery > 0 ? hashes : null);
+        string hash = RunDigest.Of(runtime);
+        var report = RunReport.Build(runtime, frames, watches, Analytics.Of(runtime).Reports.Select(r => r.Json), hash, hashEvery > 0 ? hashes : null);
         foreach (var w in watches)
             if (MemberPath.Missing(runtime, w) is { } why) Console.Error.WriteLine($"cupfall: --watch '{w}' reads nothing: {why}");
         if (reportPath == "-") Console.Out.Write(report);
         else if (reportPath != null) WriteReport(reportPath, report);
         else Console.Out.Write(RunSummary.Build(runtime, frames, watches));
-        return runtime.Errors.Count == 0 ? 0 : 1;
+        bool asRecorded = replay == null || ReplayRun.EndedAsRecorded(replay, hash);
+        return runtime.Errors.Count == 0 && asRecorded ? 0 : 1;
     }
 
     private static void WriteReport(string path, string report)

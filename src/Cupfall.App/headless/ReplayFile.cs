@@ -22,9 +22,10 @@ public enum PointerAction
 }
 
 /// <summary>
-/// A recorded play: the content it was played on, the seed, the first scene, and every frame's
-/// length, screen, pointer and keys, so that playing it again gives the same game to the bit.
-/// One line a frame, written only with what changed:
+/// A recorded play: the content it was played on, the seed, the first scene, every frame's
+/// length, screen, pointer and keys, so that playing it again gives the same game to the bit,
+/// and the run's hash at the end, so that a replay that went otherwise (or a file cut short)
+/// is told. One line a frame, written only with what changed:
 /// <code>
 /// cupfall replay 1
 /// content 3fa4...        digest of the content folder
@@ -33,6 +34,7 @@ public enum PointerAction
 /// store {"CurrentIndex":{"type":"int","value":3}}
 /// 0 0.016666668 screen 720 1280 down 360 400
 /// 1 0.016 held 362 400 key Space
+/// end 9c1e...            the run's hash after the last frame
 /// </code>
 /// </summary>
 public sealed class ReplayFile
@@ -52,6 +54,9 @@ public sealed class ReplayFile
     public required IReadOnlyList<(string Key, object Value)> Store { get; init; }
 
     public required IReadOnlyList<ReplayFrame> Frames { get; init; }
+
+    /// <summary>The run's hash after the last frame, as recorded.</summary>
+    public required string Hash { get; init; }
 
     public string Write()
     {
@@ -78,6 +83,7 @@ public sealed class ReplayFile
             sb.Append('\n');
             last = f;
         }
+        sb.Append("end ").Append(Hash).Append('\n');
         return sb.ToString();
     }
 
@@ -111,10 +117,17 @@ public sealed class ReplayFile
         var screen = ScriptedInput.ScriptScreen;
         var position = Vector2.Zero;
         IReadOnlyList<string> keys = [];
+        string? hash = null;
         for (int i = 5; i < lines.Count; i++)
         {
             var w = lines[i].Split(' ', StringSplitOptions.RemoveEmptyEntries);
             if (w.Length == 0) continue;
+            if (hash != null) throw Bad(i, "nothing follows the end line");
+            if (w[0] == "end")
+            {
+                hash = w is [_, var h] && h.Length > 0 && h.All(char.IsAsciiHexDigitLower) ? h : throw Bad(i, "the end line reads 'end <hash>'");
+                continue;
+            }
             if (w.Length < 2 || w[0] != frames.Count.ToString(CultureInfo.InvariantCulture)) throw Bad(i, $"expected frame {frames.Count}");
             float dt = Finite(w[1], i);
             if (!(dt > 0 && dt <= 1)) throw Bad(i, "a frame lasts more than 0 and at most 1 second");
@@ -144,7 +157,8 @@ public sealed class ReplayFile
             }
             frames.Add(new ReplayFrame(dt, screen, pointer, position, keys));
         }
-        return new ReplayFile { Content = content, Seed = seed, Scene = scene, Store = store.Entries, Frames = frames };
+        if (hash == null) throw new UsageException($"{name}: cut short after {frames.Count} frames (no end line)");
+        return new ReplayFile { Content = content, Seed = seed, Scene = scene, Store = store.Entries, Frames = frames, Hash = hash };
 
         float Finite(string word, int line) =>
             float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f) ? f : throw Bad(line, $"'{word}' is not a finite number");

@@ -32,13 +32,22 @@ public static class ReplayRun
         }
     }
 
-    /// <summary>The replay that the recorder's frames make, for the session they were played in.</summary>
-    public static ReplayFile Recorded(SessionOptions options, IReadOnlyList<(string, object)> store, InputRecorder recorder) => new()
+    /// <summary>The replay that the recorder's frames make, for the session they were played in, which ended at <paramref name="hash"/>.</summary>
+    public static ReplayFile Recorded(SessionOptions options, IReadOnlyList<(string, object)> store, InputRecorder recorder, string hash) => new()
     {
         Content = ContentDigest.Of(GameContent.Folder(options.ContentDir)),
         Seed = options.Seed,
         Scene = options.Scene,
         Store = store,
         Frames = recorder.Frames,
+        Hash = hash,
     };
+
+    /// <summary>Whether the game played again ended where the recorded one did; says so on standard error when not.</summary>
+    public static bool EndedAsRecorded(ReplayFile replay, string hash)
+    {
+        if (hash == replay.Hash) return true;
+        Console.Error.WriteLine($"cupfall: the replay went otherwise than recorded: it ends at hash {hash}, the recorded game at {replay.Hash}");
+        return false;
+    }
 }

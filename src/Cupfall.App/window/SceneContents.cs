@@ -1,4 +1,5 @@
 using Cupfall.Engine.Core;
+using Cupfall.Engine.Physics;
 using Cupfall.Engine.Render;
 using Cupfall.Engine.UI;
 
@@ -13,6 +14,10 @@ internal sealed class SceneContents
     public readonly List<LineRenderer> Lines = new();
     public readonly List<TextLabel> WorldTexts = new();
     public readonly List<Canvas> Canvases = new();
+
+    /// <summary>The rolling balls: spheres on bodies that physics moves.</summary>
+    public readonly List<SphereCollider> Balls = new();
+
     public DirectionalLight? Light;
 
     public void Gather(Runtime runtime)
@@ -23,6 +28,7 @@ internal sealed class SceneContents
         Lines.Clear();
         WorldTexts.Clear();
         Canvases.Clear();
+        Balls.Clear();
         Light = null;
         Walk(runtime.SceneManager.ActiveScene.Roots);
         Walk(runtime.SceneManager.Surviving.Roots);
@@ -48,6 +54,7 @@ internal sealed class SceneContents
                 case TrailRenderer t: Trails.Add(t); break;
                 case LineRenderer l: Lines.Add(l); break;
                 case DirectionalLight d: Light ??= d; break;
+                case SphereCollider ball when !ball.isTrigger && ball.AttachedRigidBody is { isKinematic: false }: Balls.Add(ball); break;
                 case Canvas canvas when !underCanvas:
                     Canvases.Add(canvas);
                     underCanvas = true;

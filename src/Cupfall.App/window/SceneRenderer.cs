@@ -7,8 +7,8 @@ using Camera = Cupfall.Engine.Render.Camera;
 namespace Cupfall.App.Window;
 
 /// <summary>
-/// Draws one frame of an engine into the open window: the light's shadow map, the main camera's view (meshes, then
-/// trails, lines and particles), texts in the world, then the UI. Needs an open window.
+/// Draws one frame of an engine into the open window: the light's shadow map, the main camera's view (meshes, the
+/// soft shadows under the balls, then trails, lines and particles), texts in the world, then the UI. Needs an open window.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -20,6 +20,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly FontCache fonts;
     private readonly MeshPass meshPass;
     private readonly EffectPass effectPass = new();
+    private readonly ContactShadows contactShadows = new();
     private readonly WorldTextPass worldTextPass;
     private readonly UIPass uiPass;
     private RenderTexture2D target;
@@ -73,6 +74,7 @@ public sealed class SceneRenderer : IDisposable
                 meshPass.SetScene(contents.Light, view.Position);
                 shader.SetShadows(shadows.Available ? shadows.DepthTexture : 0, shadows.LightViewProjection);
                 meshPass.Draw(contents.Meshes, camera.Transform.Position);
+                contactShadows.Draw(contents.Balls);
                 effectPass.Draw(view, view.Position, contents.Particles, contents.Trails, contents.Lines);
                 Raylib.EndMode3D();
                 worldTextPass.Draw(camera, contents.WorldTexts, box.Height);
@@ -139,6 +141,7 @@ public sealed class SceneRenderer : IDisposable
     {
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         effectPass.Dispose();
+        contactShadows.Dispose();
         fonts.Dispose();
         meshes.Dispose();
         textures.Dispose();

@@ -6,11 +6,18 @@ namespace Cupfall.App.Window;
 
 /// <summary>
 /// Lays out styled runs in lines (a line break starts a new one), puts the runs of a line on one
-/// baseline whatever their sizes, and aligns the block inside a box given in window pixels.
+/// baseline whatever their sizes, and aligns the block inside a box given in window pixels. Texts
+/// in the world can have a dark outline, so they read over whatever stands behind them.
 /// </summary>
 internal sealed class TextDrawer
 {
     private readonly record struct Piece(string Text, int Line, float Pixels, Raylib_cs.Color Color, bool Bold, float Width);
+
+    private static readonly Vector2[] OutlineDirections =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7f, 0.7f), new(-0.7f, 0.7f), new(0.7f, -0.7f), new(-0.7f, -0.7f),
+    ];
 
     private readonly FontCache fonts;
     private readonly List<Piece> pieces = new();
@@ -18,8 +25,11 @@ internal sealed class TextDrawer
 
     public TextDrawer(FontCache fonts) => this.fonts = fonts;
 
-    /// <summary>Draws runs in a box (top-left origin); <paramref name="scale"/> is window pixels per font unit.</summary>
-    public void Draw(IReadOnlyList<TextRun> runs, Rectangle box, TextAlignment alignment, float scale, float alpha)
+    /// <summary>
+    /// Draws runs in a box (top-left origin); <paramref name="scale"/> is window pixels per font unit;
+    /// <paramref name="outline"/> is the outline's width as a share of each run's pixel size (0: none).
+    /// </summary>
+    public void Draw(IReadOnlyList<TextRun> runs, Rectangle box, TextAlignment alignment, float scale, float alpha, float outline = 0)
     {
         if (runs.Count == 0 || scale <= 0) return;
         Measure(runs, scale, alpha);
@@ -38,11 +48,20 @@ internal sealed class TextDrawer
             {
                 var piece = pieces[p];
                 var font = fonts.Get(piece.Pixels, piece.Bold);
-                Raylib.DrawTextEx(font, piece.Text, new Vector2(MathF.Round(x), MathF.Round(baseline - piece.Pixels * FontCache.BaselineRatio)), piece.Pixels, 0, piece.Color);
+                var at = new Vector2(MathF.Round(x), MathF.Round(baseline - piece.Pixels * FontCache.BaselineRatio));
+                if (outline > 0) DrawOutline(font, piece, at, MathF.Max(1.5f, piece.Pixels * outline));
+                Raylib.DrawTextEx(font, piece.Text, at, piece.Pixels, 0, piece.Color);
                 x += piece.Width;
             }
             y += px * 1.2f;
         }
+    }
+
+    private static void DrawOutline(Font font, Piece piece, Vector2 at, float width)
+    {
+        var shade = new Raylib_cs.Color((byte)12, (byte)18, (byte)40, (byte)(piece.Color.A * 0.7f));
+        foreach (var d in OutlineDirections)
+            Raylib.DrawTextEx(font, piece.Text, at + d * width, piece.Pixels, 0, shade);
     }
 
     private void Measure(IReadOnlyList<TextRun> runs, float scale, float alpha)

@@ -22,6 +22,9 @@ internal sealed class UIPass
     private readonly Vector3[] local = new Vector3[4];
     private readonly Vector2[] screen = new Vector2[4];
 
+    // Rows and columns of the grid a rectangle seen through a camera is drawn as.
+    private const int PerspectiveCells = 8;
+
     public UIPass(TextDrawer text, TextureCache textures)
     {
         this.text = text;
@@ -145,15 +148,28 @@ internal sealed class UIPass
             Raylib.DrawRectangleRounded(box, roundness, 8, c);
             return;
         }
-        Rlgl.CheckRenderBatchLimit(4);
+        // Seen through a camera, a rectangle may lie at a slant (the pull's rings on the ground):
+        // drawn as one quad its texture would be stretched evenly over two flat triangles and
+        // come out bent, so it is drawn as a grid of small quads, each placed in perspective.
+        int cells = camera == null ? 1 : PerspectiveCells;
         Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Vertex(screen[1], x0, y1);
-        Vertex(screen[0], x0, y0);
-        Vertex(screen[3], x1, y0);
-        Vertex(screen[2], x1, y1);
-        Rlgl.End();
+        for (int j = 0; j < cells; j++)
+        {
+            float v0 = y0 + (y1 - y0) * j / cells, v1 = y0 + (y1 - y0) * (j + 1) / cells;
+            for (int i = 0; i < cells; i++)
+            {
+                float u0 = x0 + (x1 - x0) * i / cells, u1 = x0 + (x1 - x0) * (i + 1) / cells;
+                Corners(area, new UIRect(r.X + r.Width * u0, r.Y + r.Height * v0, r.Width * (u1 - u0), r.Height * (v1 - v0)), camera, screenHeight);
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Vertex(screen[1], u0, v1);
+                Vertex(screen[0], u0, v0);
+                Vertex(screen[3], u1, v0);
+                Vertex(screen[2], u1, v1);
+                Rlgl.End();
+            }
+        }
         Rlgl.SetTexture(0);
     }
 

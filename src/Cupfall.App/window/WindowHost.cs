@@ -18,6 +18,9 @@ public static class WindowHost
     /// <summary>Game frames run per drawn frame while Space is held.</summary>
     public const int FastForward = 4;
 
+    /// <summary>Seconds Space is held before play speeds up: a tap (the bonus run's jump) stays at normal speed.</summary>
+    public const float FastForwardHold = 0.25f;
+
     /// <summary>Runs frames until the window closes (or the frame count is reached). Returns the process exit code.</summary>
     public static int Run(Runtime runtime, WindowOptions options)
     {
@@ -59,15 +62,19 @@ public static class WindowHost
     {
         runtime.InputSource ??= new WindowInput();
         var pause = new PauseOverlay(renderer.Fonts);
+        var scripted = new List<KeyboardKey>();
+        using var signals = new CloseSignals();
+        float spaceHeld = 0;
         int frame = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !signals.Requested)
         {
             if (options.FrameTimes != null && frame >= options.FrameTimes.Count) break;
             float dt = options.FrameTimes?[frame] ?? (options.FrameTime > 0 ? options.FrameTime : frame == 0 ? 1f / 60 : Raylib.GetFrameTime());
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.Input.ScreenSize = box.Size;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) pause.Open = !pause.Open;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || scripted.Contains(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape) || scripted.Contains(KeyboardKey.Escape)) pause.Open = !pause.Open;
+            scripted.Clear();
             bool last = (options.Frames > 0 && frame + 1 >= options.Frames) || frame + 1 == options.FrameTimes?.Count;
             string? shot = last ? options.ScreenshotPath : Raylib.IsKeyPressed(KeyboardKey.F12) ? NextScreenshotPath(options.ScreenshotFolder) : null;
             if (pause.Open)
@@ -77,14 +84,23 @@ public static class WindowHost
             }
             else
             {
-                int steps = runtime.InputSource is WindowInput && Raylib.IsKeyDown(KeyboardKey.Space) ? FastForward : 1;
+                spaceHeld = runtime.InputSource is WindowInput && Raylib.IsKeyDown(KeyboardKey.Space) ? spaceHeld + Raylib.GetFrameTime() : 0;
+                int steps = spaceHeld >= FastForwardHold ? FastForward : 1;
                 for (int i = 1; i < steps; i++) runtime.RunFrame(dt);
                 runtime.RunFrame(dt, () => renderer.DrawFrame(runtime, shot));
+                if (options.ScriptedWindowKeys) ScriptedKeys(runtime, scripted);
             }
             audio.Update(Audio.Of(runtime));
             frame++;
             if (last) break;
         }
+    }
+
+    // The window's own keys that the script pressed in the game's last frame, taken once: a paused game runs no frame.
+    private static void ScriptedKeys(Runtime runtime, List<KeyboardKey> pressed)
+    {
+        foreach (var key in new[] { KeyboardKey.Escape, KeyboardKey.F11 })
+            if (runtime.Input.GetKeyDown(key.ToString())) pressed.Add(key);
     }
 
     // A click on the pause overlay; true when the player chose to quit.

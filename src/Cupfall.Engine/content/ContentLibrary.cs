@@ -1,4 +1,5 @@
 using Cupfall.Engine.Core;
+using Cupfall.Engine.Physics;
 using Cupfall.Engine.Render;
 using Cupfall.Engine.Services;
 
@@ -37,14 +38,17 @@ public sealed class ContentLibrary
 
     /// <summary>The scenes of build.json in order, for <see cref="SceneManager.SetBuildList"/>.</summary>
     public IReadOnlyList<SceneEntry> BuildList() =>
-        BuildListFile.Read(Folder).Select(p => new SceneEntry(Path.GetFileNameWithoutExtension(p), () => LoadScene(p))).ToList();
+        BuildListFile.Read(Folder).Select(s => new SceneEntry(Path.GetFileNameWithoutExtension(s.Path), () => LoadScene(s.Path, InBuildList(s.Line)))).ToList();
 
     /// <summary>A fresh set of detached root objects of a scene file.</summary>
-    public IReadOnlyList<SceneObject> LoadScene(string path) => Guarded(() =>
+    public IReadOnlyList<SceneObject> LoadScene(string path) => LoadScene(path, null);
+
+    /// <summary>A scene named by another file: a missing or unreadable scene is told at <paramref name="referrer"/>'s line.</summary>
+    private IReadOnlyList<SceneObject> LoadScene(string path, Func<string, ContentException>? referrer) => Guarded(() =>
     {
         var file = Normalize(path, SceneExtension);
         var builder = new SceneBuilder(this, file, null);
-        var roots = builder.BuildTree(Document(file));
+        var roots = builder.BuildTree(Document(file, referrer));
         builder.SetFields();
         return roots;
     });
@@ -103,6 +107,7 @@ public sealed class ContentLibrary
         madeInThisLoad.Add(file);
         ValueReader.SetFields(asset, node.Children, context);
         if (asset is Texture texture) texture.FullPath = ImageFile(texture.file, node, context);
+        if (asset is PhysicsMesh mesh) CheckMeshSize(mesh, node, context);
         asset.OnLoaded();
         return asset;
     });
@@ -115,10 +120,15 @@ public sealed class ContentLibrary
     {
         var errors = new List<string>();
         var files = new List<string>();
+        var named = new Dictionary<string, int>(StringComparer.Ordinal);
         if (!Directory.Exists(Folder)) return [$"{Folder}: no such content folder"];
         try
         {
-            files.AddRange(BuildListFile.Read(Folder));
+            foreach (var (scene, line) in BuildListFile.Read(Folder))
+            {
+                files.Add(scene);
+                named.TryAdd(scene, line);
+            }
         }
         catch (ContentException e)
         {
@@ -135,7 +145,7 @@ public sealed class ContentLibrary
             {
                 switch (Path.GetExtension(file))
                 {
-                    case SceneExtension: LoadScene(file); break;
+                    case SceneExtension: LoadScene(file, named.TryGetValue(file, out int line) ? InBuildList(line) : null); break;
                     case TemplateExtension: LoadTemplate(file); break;
                     default: LoadAsset(file); break;
                 }
@@ -194,6 +204,7 @@ public sealed class ContentLibrary
         {
             throw ContentError.At(document.Path, 0, null, "could not be saved, the file is as it was: " + e.Message);
         }
+        AtomicFile.RemoveLeftovers(real);
         documents.Remove(document.Path);
     }
 
@@ -205,6 +216,20 @@ public sealed class ContentLibrary
         var full = ContentPaths.Full(Folder, file);
         if (!RealPaths.IsInside(full, Folder)) throw context.Field("file").Fail(line, $"{file} leads outside the content folder");
         return full;
+    }
+
+    private static Func<string, ContentException> InBuildList(int line) => problem => ContentError.At(BuildListFile.FileName, line, null, problem);
+
+    // A collider takes no larger mesh; refused here so that the file and line are named.
+    private static void CheckMeshSize(PhysicsMesh mesh, TextNode node, ValueContext context)
+    {
+        const int most = ContentLimits.MaxMeshVertices;
+        foreach (var (field, count) in new[] { ("vertices", mesh.Vertices.Length), ("triangles", mesh.Triangles.Length / 3) })
+        {
+            if (count <= most) continue;
+            var line = node.Children.FirstOrDefault(l => l.Content.StartsWith(field + ":", StringComparison.Ordinal)) ?? node;
+            throw context.Field(field).Fail(line, $"{count} {field}; a collider mesh has at most {most}");
+        }
     }
 
     internal Template? TemplateOf(SceneObject root) => templateRoots.GetValueOrDefault(root);

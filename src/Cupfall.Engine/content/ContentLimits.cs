@@ -17,4 +17,7 @@ public static class ContentLimits
 
     /// <summary>Objects one scene or template builds, placed copies included.</summary>
     public const int MaxObjects = 20_000;
+
+    /// <summary>Vertices, and triangles, of one collider mesh.</summary>
+    public const int MaxMeshVertices = 20_000;
 }

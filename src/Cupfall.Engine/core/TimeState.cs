@@ -31,6 +31,9 @@ public sealed class TimeState
 
     public float FixedTime => (float)fixedTime;
 
+    /// <summary>How far game time has gone past the last fixed step, in steps (0 to 1).</summary>
+    public float FixedStepFraction => (float)Math.Clamp((gameTime - fixedTime) / FixedDeltaTime, 0, 1);
+
     public float UnscaledTime { get; private set; }
 
     /// <summary>Wall-clock seconds since start-up; changes within a frame.</summary>

@@ -39,8 +39,12 @@ public abstract class Feedback : Component
     /// <summary>The object the list initialised this feedback for; none until then.</summary>
     public SceneObject? Owner { get; private set; }
 
-    /// <summary>How long one play of the effect lasts; 0 unless the effect says otherwise.</summary>
-    public virtual float Duration => 0;
+    /// <summary>How long one play of the effect lasts; 0 unless the effect says otherwise. An effect with a length of its own may take a new one; others ignore it.</summary>
+    public virtual float Duration
+    {
+        get => 0;
+        set { }
+    }
 
     /// <summary>Initial delay, the effect and its repeats; 0 when inactive, endless when repeating for ever.</summary>
     public float TotalDuration

@@ -22,6 +22,9 @@ public sealed class Curve
         if (i < 0) keys.Add(key); else keys.Insert(i, key);
     }
 
+    /// <summary>Gives the key at <paramref name="index"/> a new value; its time and tangents stay.</summary>
+    public void SetKeyValue(int index, float value) => keys[index] = keys[index] with { Value = value };
+
     public void SetKeys(IEnumerable<Keyframe> newKeys) => keys = newKeys.OrderBy(k => k.Time).ToList();
 
     /// <summary>Straight line from (t0, v0) to (t1, v1).</summary>

@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
         c.sharesBodyTransform = body != null && ReferenceEquals(body.Transform, t);
         c.bodyObject = body != null && !c.sharesBodyTransform ? body.SceneObject : null;
         c.appliedKinematic = body?.Kinematic ?? false;
-        var problem = c.Problem(config, scale);
+        var problem = c.Problem(config, scale) ?? OutOfReach(config, scale, t.Position);
         if (problem == null && body != null && !body.Kinematic && c is MeshCollider { IsTriangleMesh: true })
             problem = "a non-convex mesh cannot move freely: set convex, or make the body kinematic";
         c.appliedOffset = body == null ? ShapeOffset.None : OffsetIn(body, c, config.Center);
@@ -282,5 +282,19 @@ public sealed partial class PhysicsWorld
         var bt = body.Transform;
         var inverse = Quaternion.Inverse(bt.Rotation);
         return new ShapeOffset(Vector3.Transform(ct.TransformPoint(center) - bt.Position, inverse), inverse * ct.Rotation);
+    }
+
+    /// <summary>How far from the origin, in metres, a collider may reach: further out, floats lose the precision contacts need and the physics step overflows.</summary>
+    internal const float MaxReach = 100_000;
+
+    private static string? OutOfReach(in ShapeConfig config, Vector3 scale, Vector3 position)
+    {
+        float extent = MathF.Max(MathF.Max(MathF.Abs(config.Size.X), MathF.Abs(config.Size.Y)), MathF.Max(MathF.Abs(config.Size.Z), MathF.Abs(config.Size.W)));
+        foreach (var v in config.Mesh?.Vertices ?? []) extent = MathF.Max(extent, 2 * Collider.MaxComponent(Vector3.Abs(v)));
+        float size = extent * Collider.MaxComponent(scale);
+        float at = MathF.Max(Collider.MaxComponent(Vector3.Abs(position)), Collider.MaxComponent(Vector3.Abs(config.Center)));
+        return size > MaxReach ? $"its size at scale {scale} is {size} m; a collider is at most {MaxReach} m across"
+            : at > MaxReach ? $"it lies {at} m from the origin; colliders stay within {MaxReach} m of it"
+            : null;
     }
 }

@@ -22,6 +22,7 @@ internal sealed class ContactTracker
     private readonly List<BeginEvent> begins = new();
     private readonly List<RawContact> captured = new();
     private readonly List<Arbiter> ends = new();
+    private readonly Comparison<Arbiter> endOrder;
     private readonly Dictionary<Arbiter, ContactPair> byArbiter = new(ReferenceEqualityComparer.Instance);
     private readonly List<ContactPair> pairs = new();
     private readonly List<ContactPair> waiting = new();
@@ -43,6 +44,7 @@ internal sealed class ContactTracker
     {
         this.world = world;
         this.runtime = runtime;
+        endOrder = EndingPairOrder;
     }
 
     /// <summary>Listens to a Jitter2 body's contact events; each pair is taken from its first body only.</summary>
@@ -137,6 +139,9 @@ internal sealed class ContactTracker
             }
             else if (!waiting.Contains(pair)) waiting.Add(pair);
         }
+        // The library reports ends in an order of its own; pairs close in collider order, so the
+        // pair list (the order of lasting notifications) is the same in every process.
+        ends.Sort(endOrder);
         foreach (var arbiter in ends)
         {
             if (!byArbiter.Remove(arbiter, out var pair)) continue;
@@ -409,6 +414,13 @@ internal sealed class ContactTracker
         if (c == 0) c = x.Key1.CompareTo(y.Key1);
         return c != 0 ? c : x.Key2.CompareTo(y.Key2);
     };
+
+    private int EndingPairOrder(Arbiter x, Arbiter y)
+    {
+        var (px, py) = (byArbiter.GetValueOrDefault(x), byArbiter.GetValueOrDefault(y));
+        int c = (px?.A.sequence ?? -1).CompareTo(py?.A.sequence ?? -1);
+        return c != 0 ? c : (px?.B.sequence ?? -1).CompareTo(py?.B.sequence ?? -1);
+    }
 
     private static readonly Comparison<EndNote> EndOrder = static (x, y) =>
     {

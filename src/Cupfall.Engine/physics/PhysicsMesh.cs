@@ -58,7 +58,7 @@ public sealed class PhysicsMesh : Asset
     /// <summary>What makes the mesh unusable, or null.</summary>
     internal string? Problem(bool convex)
     {
-        if (Vertices.Length > 20_000 || Triangles.Length > 60_000) return $"mesh '{Name}' has {Vertices.Length} vertices and {Triangles.Length / 3} triangles; a collider takes at most 20000 and 20000";
+        if (Vertices.Length > Content.ContentLimits.MaxMeshVertices || Triangles.Length > 3 * Content.ContentLimits.MaxMeshVertices) return $"mesh '{Name}' has {Vertices.Length} vertices and {Triangles.Length / 3} triangles; a collider takes at most {Content.ContentLimits.MaxMeshVertices} of each";
         if (convex ? Vertices.Length < 4 : Triangles.Length < 3)
             return convex ? $"mesh '{Name}' has {Vertices.Length} vertices; a convex hull needs at least 4" : $"mesh '{Name}' has no triangles";
         if (Triangles.Length % 3 != 0) return $"mesh '{Name}' has {Triangles.Length} triangle indices, which is not a multiple of 3";

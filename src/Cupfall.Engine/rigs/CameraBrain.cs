@@ -1,4 +1,5 @@
 using Cupfall.Engine.Core;
+using Cupfall.Engine.Physics;
 using Cupfall.Engine.Render;
 using Cupfall.Engine.Tween;
 
@@ -10,7 +11,9 @@ namespace Cupfall.Engine.Rigs;
 /// camera becomes live it blends from the pose shown so far to the new camera over
 /// <see cref="blendTime"/> seconds with <see cref="blendEase"/>, still updating the camera it
 /// leaves so the blend starts from where that one would be. It moves the camera before any
-/// other after-frame hook runs.
+/// other after-frame hook runs, or, for a live camera whose targets physics moves, right after
+/// each physics step (<see cref="updateMethod"/>): a body moved only in steps is then drawn at
+/// the same place in the view every frame instead of lagging and catching up.
 /// </summary>
 public sealed class CameraBrain : Component
 {
@@ -18,6 +21,12 @@ public sealed class CameraBrain : Component
     public float blendTime = 2;
 
     public Ease blendEase = Ease.InOutSine;
+
+    public CameraUpdateMethod updateMethod;
+
+    // Frame times summed in floats fall a hair short of the blend time they add up to; without
+    // this slack a blend of a whole number of frames would take one frame more.
+    private const float BlendSlack = 1e-4f;
 
     private Camera? output;
     private VirtualCamera? live;
@@ -38,10 +47,37 @@ public sealed class CameraBrain : Component
 
     protected internal override void OnCreate() => output = GetComponent<Camera>();
 
+    protected internal override void OnEnabled() => CameraBrainSteps.Of(SceneObject.Runtime).Add(this);
+
+    protected internal override void OnDisabled() => CameraBrainSteps.Of(SceneObject.Runtime).Remove(this);
+
     protected internal override void OnAfterFrame()
     {
-        float dt = Time.DeltaTime;
         var next = VirtualCameras.Of(SceneObject.Runtime).Live;
+        // A camera going live is shown at once, also in a frame without a physics step.
+        if (next == live && FollowsPhysics(next)) return;
+        UpdateShown(next, Time.DeltaTime);
+    }
+
+    internal void AfterPhysicsStep()
+    {
+        if (!IsActiveAndEnabled) return;
+        var next = VirtualCameras.Of(SceneObject.Runtime).Live;
+        if (FollowsPhysics(next)) UpdateShown(next, Time.FixedDeltaTime);
+    }
+
+    /// <summary>True when the brain moves the camera after each physics step while this camera is live.</summary>
+    public bool FollowsPhysics(VirtualCamera? vcam) =>
+        updateMethod == CameraUpdateMethod.SmartUpdate && vcam != null && (MovedByPhysics(vcam.Follow) || MovedByPhysics(vcam.LookAt));
+
+    // A body's interpolated view moves in every frame, so it is followed after the frame.
+    private static bool MovedByPhysics(Transform? target) =>
+        target != null && !target.IsDestroyed
+        && target.SceneObject.GetComponentInParent<RigidBody>() != null
+        && target.SceneObject.GetComponentInParent<InterpolatedView>() is not { IsActiveAndEnabled: true };
+
+    private void UpdateShown(VirtualCamera? next, float dt)
+    {
         if (next != live) Switch(next);
         if (live == null) return;
         live.UpdateCameraState(dt);
@@ -54,7 +90,7 @@ public sealed class CameraBrain : Component
                 outgoingState = outgoing.State;
             }
             blendElapsed += dt;
-            float u = Math.Clamp(blendElapsed / blendTime, 0, 1);
+            float u = blendTime - blendElapsed <= BlendSlack ? 1 : Math.Clamp(blendElapsed / blendTime, 0, 1);
             shown = CameraState.Lerp(outgoingState, shown, Eases.Evaluate(blendEase, u));
             if (u >= 1)
             {

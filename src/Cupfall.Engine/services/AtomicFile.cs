@@ -38,6 +38,32 @@ internal static partial class AtomicFile
 
     public static void Write(string path, string text) => Write(path, System.Text.Encoding.UTF8.GetBytes(text));
 
+    /// <summary>A write holds its temporary file for moments; one older than this was left by a write that was cut off.</summary>
+    public static readonly TimeSpan LeftoverAge = TimeSpan.FromMinutes(1);
+
+    /// <summary>
+    /// Removes the temporary files that writes to <paramref name="path"/> left when they were cut
+    /// off (a kill, a power cut), so that crashes do not fill the folder; a write still running is
+    /// never touched, as its file is younger than <see cref="LeftoverAge"/>.
+    /// </summary>
+    public static void RemoveLeftovers(string path)
+    {
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var cutOff = DateTime.UtcNow - LeftoverAge;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(directory, "." + Path.GetFileName(path) + TempMark + "*"))
+                if (File.GetLastWriteTimeUtc(file) < cutOff) TryDelete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be listed keeps its leftovers; they are never read.
+        }
+    }
+
+    /// <summary>Whether <paramref name="path"/> names a temporary file of a write, perhaps one left by a write that was cut off.</summary>
+    public static bool IsTemporary(string path) => Path.GetFileName(path) is ['.', ..] name && name.Contains(TempMark, StringComparison.Ordinal);
+
     private static void TryDelete(string temp)
     {
         try
@@ -46,7 +72,7 @@ internal static partial class AtomicFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Left behind for the next write to ignore: it never reads temporary files.
+            // Left behind: never read, and removed by RemoveLeftovers once it is old.
         }
     }
 

@@ -29,6 +29,8 @@ public sealed class KeyValueStore
     {
         if (directory == null) return;
         path = Path.Combine(directory, FileName);
+        AtomicFile.RemoveLeftovers(path);
+        AtomicFile.RemoveLeftovers(path + BackupSuffix);
         Load();
     }
 

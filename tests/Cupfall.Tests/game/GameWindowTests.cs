@@ -57,13 +57,27 @@ public sealed class GameWindowTests(ITestOutputHelper output)
         });
     }
 
-    private void Play(string name, int frames, Action<ScreenshotPixels, GameRun> check)
+    [WindowFact]
+    public void Esc_opens_the_pause_overlay_and_the_game_stands_still_under_it()
+    {
+        const string pauseAfterDrop = Script + "\n60 key Escape down\n61 key Escape up";
+        Play("level1-paused.png", 120, (shot, run) =>
+        {
+            Assert.Equal(61, run.Runtime.Time.FrameCount);
+            var resume = new Vector3(47, 191, 90) / 255f;
+            Assert.True(shot.Count(0, 0, shot.Width, shot.Height, c => Near(c, resume)) > 20000, "the resume button");
+            Assert.True(shot.Count(Box(run, "GameFlow/UI/Title"), White) < 100, "the title dimmed under the veil");
+        }, pauseAfterDrop);
+    }
+
+    private void Play(string name, int frames, Action<ScreenshotPixels, GameRun> check, string script = Script)
     {
         string path = Path.Combine(Shots, name);
         Directory.CreateDirectory(Shots);
         if (File.Exists(path)) File.Delete(path);
-        using var run = new GameRun(1, Script);
-        int code = WindowHost.Run(run.Runtime, new WindowOptions { Frames = frames, ScreenshotPath = path, FrameTime = GameRun.Dt, VSync = false });
+        using var run = new GameRun(1, script);
+        var options = new WindowOptions { Frames = frames, ScreenshotPath = path, FrameTime = GameRun.Dt, VSync = false, ScriptedWindowKeys = true };
+        int code = WindowHost.Run(run.Runtime, options);
         Assert.Equal(0, code);
         output.WriteLine($"screenshot: {path}");
         using var shot = new ScreenshotPixels(path);

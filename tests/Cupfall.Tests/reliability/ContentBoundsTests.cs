@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Cupfall.Engine.Content;
 using Cupfall.Engine.Core;
+using Cupfall.Engine.Physics;
 using Cupfall.Engine.Render;
 using Cupfall.Engine.Tween;
 using Cupfall.Tests.Engine.Content;
@@ -43,6 +44,14 @@ public sealed class ContentBoundsTests
             "a particle system asking for every particle there is",
             [("templates/t0.template", Lines.Of("object A", "  component ParticleSystem", "    maxParticles: 2147483647"))],
             "templates/t0.template:3: A#ParticleSystem.maxParticles: 2147483647 is out of range (0 to 100000)"
+        },
+        {
+            "a collider mesh of too many vertices",
+            [
+                ("templates/t0.template", Lines.Of("object A", "  component MeshCollider", "    mesh: @assets/big.asset")),
+                ("assets/big.asset", "asset PhysicsMesh\n  vertices:\n" + string.Concat(Enumerable.Range(0, 20_001).Select(i => $"    - {i % 97} 0 {i / 97}\n")) + "  triangles:\n    - 0\n    - 1\n    - 2\n"),
+            ],
+            "assets/big.asset:2: PhysicsMesh.vertices: 20001 vertices; a collider mesh has at most 20000"
         },
         {
             "a float that is not a number",
@@ -111,6 +120,19 @@ public sealed class ContentBoundsTests
     }
 
     [Fact]
+    public void A_scene_the_build_list_cannot_give_is_told_at_the_line_naming_it()
+    {
+        using var folder = new ContentFolder(
+            ("build.json", "{\n  \"scenes\": [\n    \"scenes/a.scene\",\n    \"scenes/gone.scene\"\n  ]\n}\n"),
+            ("scenes/a.scene", "object A\n"));
+        var gone = Assert.Throws<ContentException>(() => folder.Library.BuildList()[1].CreateRoots()).Message;
+        Assert.Equal("build.json:4: scenes/gone.scene: no such file", gone);
+        Assert.Equal([gone], folder.Library.Validate());
+        folder.Write("build.json", "{ \"scenes\": [\n  \"scenes/a.scene\",\n  \"../a.scene\"] }");
+        Assert.Equal("build.json:3: '../a.scene' is not a .scene file inside the content folder", Assert.Throws<ContentException>(() => folder.Library.BuildList()).Message);
+    }
+
+    [Fact]
     public void An_event_raised_by_its_own_listener_stops_with_one_error()
     {
         var rt = new Runtime();
@@ -156,5 +178,33 @@ public sealed class Echo : Component
     {
         pings++;
         onPing.Invoke();
+    }
+}
+
+/// <summary>Colliders the physics step cannot hold are left out of the world with one error, and the world steps on.</summary>
+public sealed class ColliderBoundsTests
+{
+    public static TheoryData<string, Func<SceneObject, Collider>, string> Cases => new()
+    {
+        { "a box wider than the world", o => { var b = o.AddComponent<BoxCollider>(); b.size = new Vector3(1, 1e30f, 1); return b; }, "a collider is at most 100000 m across" },
+        { "a sphere far out", o => { o.Transform.Position = new Vector3(1e30f, 0, 0); return o.AddComponent<SphereCollider>(); }, "colliders stay within 100000 m of it" },
+        { "a mesh of too many vertices", o => { var m = o.AddComponent<MeshCollider>(); m.mesh = new PhysicsMesh(new Vector3[20_001], [0, 1, 2]); return m; }, "has 20001 vertices" },
+        { "a mesh of a far vertex", o => { var m = o.AddComponent<MeshCollider>(); m.mesh = new PhysicsMesh([Vector3.Zero, Vector3.UnitX, new Vector3(0, 0, 1e30f)], [0, 1, 2]); return m; }, "a collider is at most 100000 m across" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_collider_out_of_the_physics_reach_is_refused_and_the_rest_plays(string what, Func<SceneObject, Collider> make, string message)
+    {
+        var rt = new Runtime();
+        rt.Logger.EchoToConsole = false;
+        make(new SceneObject("Far"));
+        var ball = new SceneObject("Ball");
+        ball.AddComponent<SphereCollider>();
+        ball.AddComponent<RigidBody>();
+        for (int i = 0; i < 30; i++) rt.RunFrame(1f / 60);
+        Assert.Empty(rt.Errors);
+        Assert.True(rt.Logger.Lines.Single(l => l.Type == LogType.Error).Text.Contains(message, StringComparison.Ordinal), what);
+        Assert.True(ball.Transform.Position.Y < 0, "the ball falls");
     }
 }

@@ -48,6 +48,7 @@ public sealed partial class ContentFuzzTests(ITestOutputHelper output)
             }
         }
         output.WriteLine($"mutants tried {count}, played {played}, refused {refused}, faults {faults.Count}");
+        foreach (var fault in faults) output.WriteLine(fault);
         Assert.Empty(faults);
     }
 

@@ -7,14 +7,15 @@ namespace Cupfall.Tests.Reliability;
 /// Copies of the build's content folder, each spoiled in one way a careless or hostile level
 /// designer could: bad numbers, lines lost, doubled or shifted, files cut or garbled, broken
 /// references, templates placing themselves, deep or doubling chains, runaway particles and
-/// tweens, and files that are pipes, devices or links out of the folder.
+/// tweens, oversized collider meshes, events bound to themselves, and files that are pipes,
+/// devices or links out of the folder.
 /// </summary>
 internal static partial class ContentMutants
 {
     public static readonly string[] Kinds =
     [
         "number", "delete-line", "duplicate-line", "indent", "truncate", "flip-byte", "bad-reference",
-        "self-place", "chain", "doubling", "particles", "tween", "fifo", "device", "outside", "build-list",
+        "self-place", "chain", "doubling", "particles", "tween", "mesh", "self-bound", "fifo", "device", "outside", "build-list",
     ];
 
     private static readonly string[] BadNumbers = ["NaN", "Infinity", "-Infinity", "1e39", "-1", "0", "1e-10", "2147483647", "-2147483648", "1e30"];
@@ -86,6 +87,17 @@ internal static partial class ContentMutants
                 return (folder, AppendToScene(folder, random, "object Fountain\n  component ParticleSystem\n    maxParticles: 2147483647\n    rateOverTime: 1e30"));
             case "tween":
                 return (folder, AppendToScene(folder, random, "object Spinner\n  component TweenAnimation\n    duration: 1e-10\n    loops: -1"));
+            case "mesh":
+                var mesh = new System.Text.StringBuilder("asset PhysicsMesh\n  vertices:\n");
+                for (int v = 0; v < 20_001 + random.Next(5_000); v++) mesh.Append($"    - {v % 97} {v % 13} {v / 97}\n");
+                mesh.Append("  triangles:\n    - 0\n    - 1\n    - 2\n");
+                File.WriteAllText(Path.Combine(folder, "assets", "physics", "huge.asset"), mesh.ToString());
+                return (folder, AppendToScene(folder, random, "object Slab\n  component MeshCollider\n    mesh: @assets/physics/huge.asset"));
+            case "self-bound":
+                // The start area's release raises its own release again: pressing the screen sets it off.
+                var flow = Path.Combine(folder, "templates", "gameflow.template");
+                File.WriteAllText(flow, File.ReadAllText(flow).Replace("- /GameFlow/ReleaseFX#FeedbackList.Play()", "- /GameFlow/UI/StartArea#PointerEventTrigger.PointerUp", StringComparison.Ordinal));
+                return (folder, "self-bound release in templates/gameflow.template");
             case "fifo":
                 File.Delete(target);
                 Process.Start("mkfifo", target).WaitForExit();

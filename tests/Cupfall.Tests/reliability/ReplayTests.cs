@@ -3,6 +3,7 @@ using System.Text.Json;
 using Cupfall.App.Cli;
 using Cupfall.App.Headless;
 using Cupfall.App.Session;
+using Cupfall.Tests.App.Window;
 using Cupfall.Engine.Physics;
 using Cupfall.Tests.Game;
 
@@ -30,8 +31,9 @@ public sealed class ReplayTests : IDisposable
         var store = Cupfall.Engine.Services.KeyValueStore.Of(session.Runtime).Entries.Select(e => (e.Key, e.Value)).ToList();
         for (int i = 0; i < Frames; i++) session.RunFrame(i % 3 == 0 ? 0.02f : 1f / 60);
         recorder.Finish(session.Runtime);
-        File.WriteAllText(At("game.replay"), ReplayRun.Recorded(options, store, recorder).Write());
-        return (At("game.replay"), RunDigest.Of(session.Runtime));
+        string hash = RunDigest.Of(session.Runtime);
+        File.WriteAllText(At("game.replay"), ReplayRun.Recorded(options, store, recorder, hash).Write());
+        return (At("game.replay"), hash);
     }
 
     private string ReplayHash(params string[] more)
@@ -47,12 +49,34 @@ public sealed class ReplayTests : IDisposable
         var (_, recorded) = Record();
         Assert.Equal(recorded, ReplayHash());
         Assert.Equal(recorded, ReplayHash());
-        var other = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardOutput = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "cupfall.dll"), "run", "--content", GameRun.ContentFolder, "--replay", At("game.replay"), "--report", "-" }) other.ArgumentList.Add(a);
-        using var child = Process.Start(other)!;
+        var output = Child("run", "--content", GameRun.ContentFolder, "--replay", At("game.replay"), "--report", "-");
+        Assert.Equal(recorded, JsonDocument.Parse(output).RootElement.GetProperty("hash").GetString());
+    }
+
+    /// <summary>What the program, run as a process of its own, writes to standard output.</summary>
+    private static string Child(params string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardOutput = true };
+        // The program's own dependency list is made for its build folder, where the window's native
+        // library lies beside it; in this folder it lies where the tests' list says.
+        string folder = AppContext.BaseDirectory;
+        foreach (var a in new[] { "exec", "--depsfile", Path.Combine(folder, "Cupfall.Tests.deps.json"), "--runtimeconfig", Path.Combine(folder, "cupfall.runtimeconfig.json") })
+            start.ArgumentList.Add(a);
+        start.ArgumentList.Add(Path.Combine(folder, "cupfall.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var child = Process.Start(start)!;
         var output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();
-        Assert.Equal(recorded, JsonDocument.Parse(output).RootElement.GetProperty("hash").GetString());
+        Assert.Equal(0, child.ExitCode);
+        return output;
+    }
+
+    [WindowFact]
+    public void A_replay_played_in_the_window_gives_the_hash_of_the_headless_run()
+    {
+        var (path, recorded) = Record();
+        var output = Child("play", "--content", GameRun.ContentFolder, "--replay", path);
+        Assert.Contains($"hash {recorded}", output.Split('\n').Select(l => l.Trim()));
     }
 
     [Fact]
@@ -82,7 +106,19 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
-    public void A_replay_made_on_other_content_says_so_and_stops()
+    public void A_replay_cut_short_is_refused_and_one_that_ends_otherwise_fails()
+    {
+        var (path, recorded) = Record();
+        var text = File.ReadAllText(path);
+        File.WriteAllText(At("cut.replay"), text[..(text.Length / 2)]);
+        Assert.Equal(2, CommandLine.Run(["run", "--content", GameRun.ContentFolder, "--replay", At("cut.replay")]));
+        File.WriteAllText(At("other.replay"), text.Replace($"end {recorded}", $"end {new string('0', recorded.Length)}", StringComparison.Ordinal));
+        Assert.Equal(1, CommandLine.Run(["run", "--content", GameRun.ContentFolder, "--replay", At("other.replay"), "--report", At("other.json")]));
+        Assert.Equal(recorded, JsonDocument.Parse(File.ReadAllText(At("other.json"))).RootElement.GetProperty("hash").GetString());
+    }
+
+    [Fact]
+    public void A_replay_made_on_other_content_says_so_and_stops_and_a_killed_save_leaves_none()
     {
         Record();
         var other = At("other");
@@ -92,6 +128,8 @@ public sealed class ReplayTests : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
             File.Copy(file, to);
         }
+        File.WriteAllText(Path.Combine(other, "scenes", ".level1.scene.tmp-0123"), "left by a save that was killed");
+        Assert.Equal(0, CommandLine.Run(["run", "--content", other, "--replay", At("game.replay"), "--report", At("same.json")]));
         File.AppendAllText(Path.Combine(other, "scenes", "level1.scene"), "// retuned\n");
         Assert.Equal(2, CommandLine.Run(["run", "--content", other, "--replay", At("game.replay")]));
     }

@@ -6,8 +6,9 @@ namespace Cupfall.Tests.Reliability;
 
 /// <summary>
 /// Random input from the boot scene on, through every level and the flow between them: no
-/// exception, and memory that stops growing.
+/// exception, and memory that stops growing. Run alone, so that the memory measured is the soak's.
 /// </summary>
+[Collection(AloneCollection.Name)]
 public sealed class SoakTests(ITestOutputHelper output)
 {
     [Fact]
@@ -37,4 +38,11 @@ public sealed class SoakTests(ITestOutputHelper output)
             Directory.Delete(data, recursive: true);
         }
     }
+}
+
+/// <summary>Tests that measure the process's memory: run after the others, one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AloneCollection
+{
+    public const string Name = "Alone";
 }

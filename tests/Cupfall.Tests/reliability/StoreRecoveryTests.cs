@@ -94,6 +94,17 @@ public sealed class StoreRecoveryTests : IDisposable
     }
 
     [Fact]
+    public void Temporary_files_left_by_cut_off_writes_are_removed_and_a_running_one_is_not()
+    {
+        string old = Path.Combine(dir, ".store.json.tmp-0123"), oldBackup = Path.Combine(dir, ".store.json.backup.tmp-4567"), running = Path.Combine(dir, ".store.json.tmp-89ab");
+        foreach (var file in new[] { old, oldBackup, running }) File.WriteAllText(file, "half a wri");
+        File.SetLastWriteTimeUtc(old, DateTime.UtcNow.AddHours(-2));
+        File.SetLastWriteTimeUtc(oldBackup, DateTime.UtcNow.AddHours(-2));
+        new KeyValueStore(dir).SetInt("CurrentIndex", 2);
+        Assert.Equal([running], Directory.GetFiles(dir, ".*"));
+    }
+
+    [Fact]
     public void A_planted_temporary_file_is_never_written_through()
     {
         var outside = Path.Combine(dir, "outside.txt");

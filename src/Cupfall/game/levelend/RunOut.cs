@@ -7,9 +7,9 @@ namespace Cupfall.Game.LevelEnd;
 
 /// <summary>
 /// A bonus run that ends on a run-out: past the finish line the runner slows to a stop over a
-/// distance that grows with the pickups it gathered, and where it stops decides the end wall's
-/// bonus and the distance marker that is celebrated; the level is then won. Before the finish,
-/// the fever makes the run faster and pulls the camera back with the speed.
+/// distance that grows with the pickups it gathered, up to the end wall's last block; where it
+/// stops decides the end wall's bonus and the distance marker that is celebrated; the level is then
+/// won. Before the finish, the fever makes the run faster and pulls the camera back with the speed.
 /// </summary>
 public sealed class RunOut : Component
 {
@@ -74,8 +74,15 @@ public sealed class RunOut : Component
     {
         slowing = true;
         gathered = pickups.SceneObject.GetComponentsInChildren<PlayerTrigger>(includeInactive: true).Count(p => p.entries > 0);
-        runOutDistance = baseDistance + distancePerPickup * gathered;
+        // However many pickups were taken, the runner stops on the wall, never past its last block.
+        runOutDistance = MathF.Min(baseDistance + distancePerPickup * gathered, LastBlockZ() - run.runner.Transform.Position.Z);
         deceleration = speed * speed / (2 * runOutDistance);
+    }
+
+    private float LastBlockZ()
+    {
+        var blocks = endWall.GetComponentsInChildren<AchievementBlock>();
+        return blocks.Count == 0 ? float.PositiveInfinity : blocks.MaxBy(b => b.KeyIndex)!.Transform.Position.Z;
     }
 
     private void Stop()

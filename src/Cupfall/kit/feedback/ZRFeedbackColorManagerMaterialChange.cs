@@ -39,7 +39,15 @@ public class ZRFeedbackColorManagerMaterialChange : Engine.Effects.Feedback
 
     public int CurrentIndex;
 
-    public override float Duration => InterpolateTransition ? TransitionDuration : 0;
+    /// <summary>The blend's length; without a blend 0, and a length written is ignored.</summary>
+    public override float Duration
+    {
+        get => InterpolateTransition ? TransitionDuration : 0;
+        set
+        {
+            if (InterpolateTransition) TransitionDuration = value;
+        }
+    }
 
     public virtual float GetTime() => timeMode == FeedbackTimeMode.Unscaled ? Time.UnscaledTime : Time.GameTime;
 

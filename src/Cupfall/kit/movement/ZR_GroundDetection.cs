@@ -55,10 +55,12 @@ public sealed class ZR_GroundDetection : Component
     {
         rb = GetComponent<RigidBody>();
         groundDetection = GetComponent<GroundDetector>()!;
+        if (groundDetection == null) Log.Warning($"ZR_GroundDetection on '{Name}' has no GroundDetector beside it; it detects nothing");
     }
 
     protected override void OnPhysicsStep()
     {
+        if (groundDetection == null) return;
         SlopeDirection();
         GetGroundedInfo();
         SinceGrounded();

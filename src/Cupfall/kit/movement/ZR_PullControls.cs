@@ -51,6 +51,7 @@ public sealed class ZR_PullControls : Component
     public bool ArePullCtrlsEnabled = true;
 
     private Canvas? canvas;
+    private Curve? ownWidthCurve;
 
     protected override void OnCreate()
     {
@@ -188,10 +189,15 @@ public sealed class ZR_PullControls : Component
         var keys = ConnectLR.widthCurve.Keys;
         if (keys.Count >= 2)
         {
-            var rebuilt = new Keyframe[keys.Count];
-            for (int i = 0; i < keys.Count; i++) rebuilt[i] = keys[i];
-            rebuilt[1] = rebuilt[1] with { Value = Scalars.Lerp(LineMiddleWidestAt, LineMiddleNarrowestAt, t) };
-            ConnectLR.widthCurve = new Curve(rebuilt);
+            // The line is given a copy of its curve once; after that only the copy's middle key
+            // changes, so a pull allocates nothing per frame and the curve it came with (which the
+            // scene may share) is never touched.
+            if (ConnectLR.widthCurve != ownWidthCurve)
+            {
+                ownWidthCurve = new Curve([.. keys]);
+                ConnectLR.widthCurve = ownWidthCurve;
+            }
+            ownWidthCurve.SetKeyValue(1, Scalars.Lerp(LineMiddleWidestAt, LineMiddleNarrowestAt, t));
         }
         RingsRect.Transform.LocalScale = new Vector3(t, t, t);
     }

@@ -48,7 +48,8 @@ public sealed class VirtualCameraTests
         Assert.True(brain.IsBlending);
         Assert.Equal(5, camera.Transform.Position.X, 3);
         Assert.Equal(60, camera.fieldOfView, 3);
-        rt.Steps(26);
+        // Fifty frames of 0.02 s make the whole second, though their float sum falls just short of it.
+        rt.Steps(25);
         Assert.False(brain.IsBlending);
         Assert.Equal(Vector3.Zero, camera.Transform.Position);
 
@@ -91,6 +92,35 @@ public sealed class VirtualCameraTests
         Assert.Equal(3, p.Z, 4);
         Assert.Equal(3, p.Y, 4);
         Assert.Equal(-5 + 10 * fraction, p.X, 3);
+    }
+
+    [Theory]
+    [InlineData(CameraUpdateMethod.SmartUpdate, true)]
+    [InlineData(CameraUpdateMethod.LateUpdate, false)]
+    public void A_body_moved_in_physics_steps_keeps_its_place_in_the_view_when_the_camera_follows_it_after_each_step(CameraUpdateMethod method, bool steady)
+    {
+        var rt = NewRuntime();
+        var (brain, camera) = MainCamera();
+        brain.updateMethod = method;
+        var runner = Ball(Vector3.Zero);
+        runner.useGravity = false;
+        var v = Still("follow", new Vector3(0, 2, -5), 10);
+        v.Follow = runner.Transform;
+        var body = v.SceneObject.AddComponent<FollowOffsetBody>();
+        body.FollowOffset = new Vector3(0, 2, -5);
+        body.ZDamping = 0.3f;
+        rt.Steps(1);
+        runner.Velocity = new Vector3(0, 0, 9);
+
+        // 60 frames a second over 50 steps a second: one frame in six has no step.
+        var offsets = new List<float>();
+        for (int frame = 0; frame < 240; frame++)
+        {
+            rt.RunFrame(1f / 60);
+            if (frame >= 180) offsets.Add(runner.Transform.Position.Z - camera.Transform.Position.Z);
+        }
+        float spread = offsets.Max() - offsets.Min();
+        Assert.True(steady == spread < 1e-3f, $"{method}: the runner's distance from the camera varies by {spread} m");
     }
 
     private sealed class StageLog : CameraExtension

@@ -85,4 +85,28 @@ public sealed class BonusRunTests
         run.Frames(12);
         Assert.True(body.Velocity.Y < rising - 1, "no second jump in the air");
     }
+
+    [Fact]
+    public void In_the_wide_section_the_camera_keeps_to_lanes_moved_by_the_A_key_and_the_pads_and_follows_the_runner_again_after_it()
+    {
+        // The win run, with A held for half a second just past the gate that locks the camera.
+        using var run = new GameRun(Scene, Pull + "\n210 click 360 300\n742 click 360 300\n600 key A down\n627 key A up");
+        run.Frames(1);
+        var bonus = run.Get<BonusRun>("Run");
+        var runner = run.Object("Runner").Transform;
+        var camera = run.Object("Run Camera").Transform;
+        var lanes = run.Get<Cupfall.Kit.Cameras.ZR_VirtualCameraLock>("Run Camera");
+        run.Until(() => runner.Position.Z > 78, 15, "the runner reaches the swing");
+        // A (and the left pad it steers onto) chose lane −1: the camera stands on it, not behind the runner.
+        Assert.True(lanes.freezeX);
+        Assert.Equal(-1, lanes.Lane);
+        Assert.Equal(-2.2f, camera.Position.X, 2);
+        Assert.InRange(runner.Position.X, -2, -1.4f);
+
+        run.Until(() => runner.Position.Z > 96, 5, "the runner is past the gate that frees the camera");
+        Assert.False(lanes.freezeX);
+        Assert.Equal(runner.Position.X, camera.Position.X, 1);
+        run.Until(() => bonus.state != BonusRunState.Running, 5, "the run ends");
+        Assert.Equal(BonusRunState.Won, bonus.state);
+    }
 }

@@ -28,6 +28,28 @@ public sealed class PlayerViewTests
         Assert.Equal($"{brain.BallsCollected} / 30", counter.text);
     }
 
+    // The counter lives on the persistent game-flow object: it hides when the game moves on from
+    // the last table level to a bonus run, which has no balls, and shows again at the next table level.
+    [Fact]
+    public void The_ball_counter_hides_in_the_bonus_runs_and_shows_again_at_a_table_level()
+    {
+        using var run = new GameRun(7);
+        run.Frames(2);
+        var panel = run.Object("GameFlow/UI/Balls");
+        Assert.True(panel.ActiveInHierarchy);
+        foreach (int bonus in new[] { 8, 9 })
+        {
+            run.Manager.LoadNextLevel();
+            run.Frames(2);
+            Assert.Equal(bonus, run.SceneIndex);
+            Assert.False(panel.ActiveInHierarchy, $"counter shown in scene {bonus}");
+        }
+        run.Runtime.SceneManager.LoadScene(1);
+        run.Frames(2);
+        Assert.True(panel.ActiveInHierarchy);
+        Assert.Equal("0 / 30", run.Get<TextLabel>("GameFlow/UI/Balls/Count").text);
+    }
+
     // One drag from one edge of the screen to the other takes the character as far as it can go
     // (the lift drops the balls); the counter is checked there, and again with the camera over the cups.
     [Theory]

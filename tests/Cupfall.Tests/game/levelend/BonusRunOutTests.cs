@@ -75,6 +75,29 @@ public sealed class BonusRunOutTests
         Assert.All(new[] { "Wall 1", "Wall 4" }, name => Assert.Empty(run.Get<FracturableBody>(name + "/Broken").Pieces));
     }
 
+    // Every gem of the level would make a run-out longer than the wall; it ends on the last block instead of off the track.
+    [Fact]
+    public void A_run_out_longer_than_the_wall_stops_on_its_last_block()
+    {
+        using var run = new GameRun(Scene, Pull);
+        run.Frames(1);
+        var runOut = run.Get<RunOut>("Run");
+        runOut.distancePerPickup = 4;
+        run.Until(() => runOut.stopped, 30, "the runner stops on the end wall");
+
+        var wall = run.Get<LevelEndMechanic>("End Wall");
+        var last = wall.GetComponentsInChildren<AchievementBlock>().Single(b => b.KeyIndex == 9);
+        var runner = run.Object("Runner").Transform;
+        Assert.Equal(9, wall.lastEnteredBlockInt);
+        Assert.Equal(1000, wall.PaidBonus);
+        Assert.InRange(runner.Position.Z, last.Transform.Position.Z - 1, last.Transform.Position.Z + 0.5f);
+        float y = runner.Position.Y;
+        run.Seconds(2.5f);
+        Assert.Equal(y, runner.Position.Y, 0.05f);
+        Assert.Equal(BonusRunState.Won, run.Get<BonusRun>("Run").state);
+        Assert.True(run.Active("GameFlow/UI/Completed"));
+    }
+
     [Theory]
     [InlineData("End Wall#LevelEndMechanic.ClearAll", "End Wall#LevelEndMechanic.SetValues", "object Achievement Block")]
     [InlineData("Finish#DistanceBasedLevelEnd.DestryLEBlocks", "Finish#DistanceBasedLevelEnd.SpawnLEBlocks", "object Distance Marker")]

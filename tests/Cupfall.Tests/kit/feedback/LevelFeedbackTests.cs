@@ -24,6 +24,7 @@ public sealed class LevelFeedbackTests
         run.Until(() => run.Active("GameFlow/UI/Completed"), 30, "the level is won");
         run.Seconds(3);
         Assert.True(run.Active("Player/Body/Face/Eyes Happy"));
+        AssertInView(run, run.Object("Player/Body/Face").Transform.Position, "the happy face");
 
         var haptics = Haptics(run);
         int collected = run.Get<Cupfall.Game.Player.PlayerBrain>("Player").BallsCollected;
@@ -37,17 +38,42 @@ public sealed class LevelFeedbackTests
     }
 
     [Fact]
-    public void A_lost_level_buzzes_a_failure_saddens_the_face_and_drops_the_character_limp()
+    public void A_lost_level_crankies_the_face_at_the_low_cup_buzzes_a_failure_saddens_the_face_and_drops_the_character_limp()
+    {
+        using var run = new GameRun(7, Drop);
+        run.Frames(1);
+        var torso = run.Get<RigidBody>("Player/Ragdoll/Torso");
+        float standing = torso.Position.Y;
+        run.Until(() => run.Active("Player/Body/Face/Eyes Cranky"), 30, "a ball lands in the 0.5x cup");
+        Assert.True(run.Active("Player/Body/Face/Mouth Cranky"));
+        run.Until(() => run.Active("GameFlow/UI/Failed"), 40, "the level is lost");
+        run.Seconds(3);
+        Assert.True(run.Active("Player/Body/Face/Eyes Sad"));
+        Assert.Equal(HapticPattern.Failure, Haptics(run)[^1]);
+        Assert.True(torso.Position.Y < standing - 0.25f, $"the torso fell from {standing} to {torso.Position.Y}");
+        AssertInView(run, torso.Position, "the limp torso");
+        AssertInView(run, run.Object("Player/Body/Face").Transform.Position, "the sad face");
+    }
+
+    [Fact]
+    public void The_sad_face_shows_on_the_standing_character_before_it_goes_limp()
     {
         using var run = new GameRun(7, Drop);
         run.Frames(1);
         var torso = run.Get<RigidBody>("Player/Ragdoll/Torso");
         float standing = torso.Position.Y;
         run.Until(() => run.Active("GameFlow/UI/Failed"), 40, "the level is lost");
-        run.Seconds(3);
+        run.Seconds(1);
         Assert.True(run.Active("Player/Body/Face/Eyes Sad"));
-        Assert.Equal(HapticPattern.Failure, Haptics(run)[^1]);
-        Assert.True(torso.Position.Y < standing - 0.25f, $"the torso fell from {standing} to {torso.Position.Y}");
+        Assert.True(torso.Position.Y > standing - 0.05f, $"still standing at {torso.Position.Y}, from {standing}");
+    }
+
+    // On the screen and in front of the camera, once it has swung from the cups to the character.
+    private static void AssertInView(GameRun run, System.Numerics.Vector3 world, string what)
+    {
+        var camera = Cupfall.Engine.Render.Camera.Main!;
+        var p = camera.WorldToScreenPoint(world);
+        Assert.True(p.Z > 0 && p.X > 0 && p.X < camera.pixelWidth && p.Y > 0 && p.Y < camera.pixelHeight, $"{what} is at {p} on the screen");
     }
 
     [Fact]

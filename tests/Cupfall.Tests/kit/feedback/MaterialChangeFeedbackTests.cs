@@ -101,8 +101,12 @@ public sealed class MaterialChangeFeedbackTests
         rt.Seconds(1);
         Assert.Equal(g, f.TargetRenderer.sharedMaterial!.color.G);
         Assert.InRange(g, 0.05f, 0.95f);
+        f.Duration = 2;
+        Assert.Equal(2, f.TransitionDuration);
         f.InterpolateTransition = false;
         Assert.Equal(0, f.Duration);
+        f.Duration = 5;
+        Assert.Equal(2, f.TransitionDuration);
     }
 
     [Fact]

@@ -81,6 +81,13 @@ public sealed class PooledEffectFeedbackTests
         Assert.Equal([false, true, true], copies.Select(c => c.ActiveSelf));
         rt.Seconds(0.14f);
         Assert.Equal([false, false, true], copies.Select(c => c.ActiveSelf));
+
+        // A spawn still waiting out its delay is not cancelled by a stop either: it takes back a returned copy.
+        list.Play();
+        list.Stop();
+        rt.Seconds(0.12f);
+        Assert.Contains(f.SpawnedObject, copies.Take(2));
+        Assert.True(f.SpawnedObject!.ActiveSelf);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cupfall.Engine.Core;
+using Cupfall.Engine.Effects;
 using Cupfall.Engine.Physics;
 using Cupfall.Engine.Render;
 using Cupfall.Engine.Rigs;
@@ -82,19 +83,19 @@ public sealed class SmallEffectTests
     public void A_pooled_trail_comes_back_without_a_streak_from_where_it_was()
     {
         var rt = KitTestKit.NewRuntime();
-        var o = new SceneObject("Spark");
-        var trail = o.AddComponent<TrailRenderer>();
-        trail.minVertexDistance = 0;
-        o.AddComponent<ZRClearTrails>();
-        o.Transform.Position = new Vector3(-5, 0, 0);
+        var template = SceneObject.CreateDetached("Ball");
+        template.AddComponent<TrailRenderer>().minVertexDistance = 0;
+        template.AddComponent<ZRClearTrails>();
+        var pool = ObjectPool.Of(rt);
+        var ball = pool.Spawn(template, new Vector3(-5, 0, 0), Quaternion.Identity);
+        var trail = ball.GetComponent<TrailRenderer>()!;
         rt.RunFrame(0.02f);
-        o.Transform.Position = new Vector3(-4, 0, 0);
+        ball.Transform.Position = new Vector3(-4, 0, 0);
         rt.RunFrame(0.02f);
         Assert.Equal(2, trail.positionCount);
-        o.SetActive(false);
+        pool.Despawn(ball);
         Assert.False(trail.Enabled);
-        o.Transform.Position = new Vector3(5, 0, 0);
-        o.SetActive(true);
+        Assert.Same(ball, pool.Spawn(template, new Vector3(5, 0, 0), Quaternion.Identity));
         rt.RunFrame(0.02f);
         Assert.True(trail.Enabled);
         Assert.Equal(1, trail.positionCount);

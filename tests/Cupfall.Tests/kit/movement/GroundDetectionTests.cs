@@ -80,4 +80,16 @@ public sealed class GroundDetectionTests
         Assert.Equal(g.targetGroundRotation.X, g.SlopeFacingDirection);
         Assert.Equal(MathF.Abs(pitch), g.groundAngle, 1);
     }
+
+    [Fact]
+    public void Without_a_ground_detector_beside_it_the_component_warns_once_and_its_steps_do_nothing()
+    {
+        var rig = new KitRig();
+        var g = new SceneObject("character").AddComponent<ZR_GroundDetection>();
+        rig.Frames(5);
+        Assert.Equal(0, g.TimeSinceGrounded);
+        Assert.Empty(rig.Runtime.Errors);
+        var warnings = rig.Runtime.Logger.Lines.Where(l => l.Type == LogType.Warning).Select(l => l.Text);
+        Assert.Equal(["ZR_GroundDetection on 'character' has no GroundDetector beside it; it detects nothing"], warnings);
+    }
 }

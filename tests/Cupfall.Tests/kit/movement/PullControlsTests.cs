@@ -123,6 +123,7 @@ public sealed class PullControlsTests
         var pull = new Pull();
         var c = pull.Controls;
         c.ShakeIntensity = 0.05f;
+        var sceneCurve = c.ConnectLR.widthCurve;
         pull.Rig.Frames(1);
         pull.Press(0, 0);
         pull.DragTo(0, 2);
@@ -136,6 +137,7 @@ public sealed class PullControlsTests
         float t = (2 - 0.5f) / 2.5f;
         Assert.Equal(0.6f + (0.1f - 0.6f) * t, c.ConnectLR.widthCurve.Keys[1].Value, 3);
         Assert.Equal(0.2f, c.ConnectLR.widthCurve.Keys[0].Value);
+        Assert.Equal(1, sceneCurve.Keys[1].Value);
         Assert.Equal(t, c.RingsRect.Transform.LocalScale.X, 3);
 
         pull.DragTo(0, 5);
