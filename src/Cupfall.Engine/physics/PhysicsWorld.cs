@@ -180,13 +180,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     /// <summary>
     /// Before a step, one pass over the bodies (settings, then their colliders, then placement
     /// and forces), so each body's data is visited once; then the colliders without a body. With
-    /// several threads and very many bodies, the ones with nothing to do are sifted out first.
+    /// several threads, the bodies with nothing to do are sifted out first.
     /// Colliders are walked backwards: a rebuilt one is re-added at the end, already passed.
     /// </summary>
     private void Prepare(float h)
     {
         Refresh();
-        bool sifted = MultiThreaded && bodies.Count >= SiftFrom;
+        bool sifted = MultiThreaded && bodies.Count >= ParallelFrom;
         if (sifted) SiftQuiet(h);
         for (int b = 0; b < bodies.Count; b++)
         {
@@ -268,9 +268,6 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     }
 
     private const int ParallelFrom = 256;
-
-    // Measured: at 3,000 bodies a round of work on all threads costs more than the pass in order saves; at 10,000 it pays.
-    private const int SiftFrom = 8192;
 
     private void SortBodies()
     {

@@ -14,7 +14,7 @@ internal static class DeterminismScene
 {
     public const string ChildVariable = "CUPFALL_PHYSICS_HASH_RUN";
 
-    public static ulong Run(int balls = 40, bool allThreads = false, int steps = 200)
+    public static ulong Run(int balls = 40, bool allThreads = false)
     {
         var rt = new Runtime();
         rt.Logger.EchoToConsole = false;
@@ -51,7 +51,7 @@ internal static class DeterminismScene
             ball.AddComponent<NotificationCounter>();
             bodies.Add(body);
         }
-        for (int i = 0; i < steps; i++) rt.RunFrame(0.02f);
+        for (int i = 0; i < 200; i++) rt.RunFrame(0.02f);
 
         ulong hash = 14695981039346656037;
         foreach (var body in bodies)

@@ -10,14 +10,11 @@ public sealed class DeterminismTests
         Assert.Equal(DeterminismScene.Run(), DeterminismScene.Run());
     }
 
-    // Enough bodies and pairs for the passes around the step to run on all threads too, and then
-    // enough for the bodies with nothing to prepare to be sifted out on them.
-    [Theory]
-    [InlineData(400, 200)]
-    [InlineData(8200, 60)]
-    public void A_run_on_all_threads_gives_the_results_of_one_thread(int balls, int steps)
+    // Enough bodies and pairs for the passes around the step to run on all threads too.
+    [Fact]
+    public void A_run_on_all_threads_gives_the_results_of_one_thread()
     {
-        Assert.Equal(DeterminismScene.Run(balls, allThreads: false, steps), DeterminismScene.Run(balls, allThreads: true, steps));
+        Assert.Equal(DeterminismScene.Run(balls: 400), DeterminismScene.Run(balls: 400, allThreads: true));
     }
 
     [Fact]
