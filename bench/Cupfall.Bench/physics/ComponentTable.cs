@@ -83,20 +83,16 @@ internal sealed class ComponentTable
         return box;
     }
 
-    /// <summary>Reacts to pushers on begin and while lasting, as the game's ball does.</summary>
+    /// <summary>Reacts to pushers on begin and while lasting, and hears only them, as the game's ball does.</summary>
     private sealed class BallListener : Component
     {
         public int pushes;
 
-        protected internal override void OnCollisionBegin(Collision collision)
-        {
-            if (collision.SceneObject.CompareTag("Pusher")) pushes += collision.ContactCount;
-        }
+        [CollisionsWith("Pusher")]
+        protected internal override void OnCollisionBegin(Collision collision) => pushes += collision.ContactCount;
 
-        protected internal override void OnCollisionLasting(Collision collision)
-        {
-            if (collision.SceneObject.CompareTag("Pusher")) pushes++;
-        }
+        [CollisionsWith("Pusher")]
+        protected internal override void OnCollisionLasting(Collision collision) => pushes++;
     }
 
     private sealed class GateCounter : Component

@@ -17,7 +17,7 @@ public class InterleavedTableBenchmark
     private BareTable bare = null!;
     private ComponentTable ours = null!;
 
-    [Params(200, 1000, 3000)]
+    [Params(200, 1000, 3000, 10000)]
     public int Balls { get; set; }
 
     [Params(StepMode.DeterministicOneThread, StepMode.AllThreads)]

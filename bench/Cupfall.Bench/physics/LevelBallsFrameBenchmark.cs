@@ -12,10 +12,11 @@ namespace Cupfall.Bench.Physics;
 /// The peg-field level played on one core with a fixed number of live balls made from the
 /// game's ball template: the cups are taken away and every ball that leaves the table is put
 /// back at the top, so the count holds. One operation is one headless frame (game logic and
-/// physics, no drawing); when the run ends, the median and 99th-percentile frame, the bytes
+/// physics, no drawing), with sound plays handed on as the window does rather than kept and
+/// logged for a report; when the run ends, the median and 99th-percentile frame, the bytes
 /// allocated per frame and the collections of each generation are printed to the log.
 /// </summary>
-[Config(typeof(ShortRun))]
+[Config(typeof(ShortRunOfSeconds))]
 public class LevelBallsFrameBenchmark
 {
     private const int Level = 5;
@@ -23,6 +24,7 @@ public class LevelBallsFrameBenchmark
     private readonly List<double> frames = new(1 << 16);
     private readonly List<GameBall> balls = new();
     private readonly long[] collections = new long[3];
+    private readonly List<SoundPlay> heard = new();
     private Runtime runtime = null!;
     private int placed;
     private long allocated;
@@ -36,6 +38,7 @@ public class LevelBallsFrameBenchmark
     {
         runtime = new GameSession(new SessionOptions { Scene = Level, ContentDir = ContentFolder(), DataDir = Path.GetTempPath(), Seed = 1 }).Runtime;
         runtime.Logger.EchoToConsole = false;
+        Audio.Of(runtime).RecordPlays = false;
         runtime.RunFrame(FrameTime);
         Component.DestroyImmediate(SceneObject.Find("Cups"));
         var template = SceneObject.Find("Player/Container")!.GetComponent<BallsDropper>()!.ballPrefab;
@@ -78,9 +81,11 @@ public class LevelBallsFrameBenchmark
             + $"{(double)allocated / measured:F0} B per frame, gen0/1/2 {collections[0]}/{collections[1]}/{collections[2]} over {measured} frames");
     }
 
-    // Outside the frame, as the level's own cups and death trigger would take the balls.
+    // Outside the frame, as the level's own cups and death trigger would take the balls and the window its sounds.
     private void Recycle()
     {
+        Audio.Of(runtime).TakePending(heard);
+        heard.Clear();
         foreach (var ball in balls)
         {
             var rb = ball.rb;

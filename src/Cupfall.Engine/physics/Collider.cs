@@ -62,6 +62,11 @@ public abstract class Collider : Component
     /// <summary>The transform version last taken over; a collider on its body's own object goes by the body's.</summary>
     internal int SeenVersion => sharesBodyTransform ? body!.seenVersion : seenVersion;
 
+    /// <summary>Nothing its shapes were built from has changed since they were (or it still waits to be placed). Only reads.</summary>
+    internal bool Unchanged() =>
+        waiting || !recheck && Transform.Version == SeenVersion && isTrigger == appliedTrigger && Describe() == appliedConfig
+            && friction.Equals(frictionSeen) && bounciness.Equals(bouncinessSeen);
+
     /// <summary>Notes for the broad phase what it asks of every pair: triggers never collide, and nothing collides without a dynamic body.</summary>
     internal void MarkTraits() =>
         traits = (appliedTrigger ? ShapeTraits.Trigger : ShapeTraits.None)

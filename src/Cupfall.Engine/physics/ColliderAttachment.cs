@@ -163,13 +163,10 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void Follow(Collider c)
     {
-        if (c.waiting) return;
+        if (c.Unchanged()) return;
         var t = c.Transform;
-        int version = t.Version;
-        if (!c.recheck && version == c.SeenVersion && c.isTrigger == c.appliedTrigger && c.Describe() == c.appliedConfig
-            && c.friction.Equals(c.frictionSeen) && c.bounciness.Equals(c.bouncinessSeen)) return;
         c.recheck = false;
-        c.seenVersion = version;
+        c.seenVersion = t.Version;
         var body = NearestBody(c);
         var config = c.Describe();
         var scale = Vector3.Abs(t.LossyScale);

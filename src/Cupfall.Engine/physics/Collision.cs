@@ -78,14 +78,18 @@ public sealed class Collision
         this.receiver = receiver;
         Collider = other;
         RigidBody = otherBody;
-        SceneObject = ReferenceEquals(otherBody, other.body) && other.partyObject is { } party ? party
-            : otherBody is { } body ? body.SceneObject : other.SceneObject;
+        SceneObject = PartyOf(other, otherBody);
         velocityRead = false;
         livePair = null;
         captured = null;
         contactCount = 0;
         contactsRead = false;
     }
+
+    /// <summary>The object standing for the other party: its body's when it has one, else its collider's.</summary>
+    internal static SceneObject PartyOf(Collider other, RigidBody? otherBody) =>
+        ReferenceEquals(otherBody, other.body) && other.partyObject is { } party ? party
+        : otherBody is { } body ? body.SceneObject : other.SceneObject;
 
     /// <summary>Contacts to be read from the pair's live contact data on first use.</summary>
     internal void UseLiveContacts(ContactPair pair, bool forA)

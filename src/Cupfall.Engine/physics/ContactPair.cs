@@ -25,6 +25,9 @@ internal sealed class ContactPair
 
     /// <summary>The step in which this pair was found due for a lasting notification.</summary>
     public int DueStep;
+
+    /// <summary>The step in which it was due but nobody listening took either party.</summary>
+    public int UnwantedStep;
     public int Generation;
 
     /// <summary>Whether anyone on either side listens to lasting contacts, as of the engine's component-change count in <see cref="HeardAt"/>.</summary>

@@ -2,7 +2,6 @@ using System.Numerics;
 using Cupfall.Engine.Core;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
-using Parallel = Jitter2.Parallelization.Parallel;
 
 namespace Cupfall.Engine.Physics;
 
@@ -41,17 +40,11 @@ internal sealed class ContactTracker
     // Predicted contacts closed to within this gap have met; Jitter2 drops any that end the step farther apart.
     private const float MetWithin = 0.002f;
 
-    private readonly Action<Parallel.Batch> markDueBatch;
-
     public ContactTracker(PhysicsWorld world, Runtime runtime)
     {
         this.world = world;
         this.runtime = runtime;
         endOrder = EndingPairOrder;
-        markDueBatch = batch =>
-        {
-            for (int i = batch.Start; i < batch.End; i++) MarkDue(pairs[i]);
-        };
     }
 
     /// <summary>Listens to a Jitter2 body's contact events; each pair is taken from its first body only.</summary>
@@ -309,24 +302,41 @@ internal sealed class ContactTracker
         else record.UseCapturedContacts(captured, note.Start, note.Count, forA);
     }
 
+    /// <summary>The pairs <see cref="MarkLasting"/> looks at after this step.</summary>
+    public int PairCount => pairs.Count;
+
+    /// <summary>Notes which listeners the marks will be good for: those known at the engine's current count of component changes.</summary>
+    public void BeginMarking() => markedAt = runtime.componentChanges;
+
+    /// <summary>
+    /// Before delivery, finds which of the pairs from <paramref name="start"/> to
+    /// <paramref name="end"/> are due a lasting notification. It reads only contact data and
+    /// listeners, so the world runs it on many threads beside its write-back; begin handlers that
+    /// change components afterwards make the walk look at every pair again.
+    /// </summary>
+    public void MarkLasting(int start, int end)
+    {
+        for (int i = start; i < end; i++) MarkDue(pairs[i]);
+    }
+
     /// <summary>
     /// Lasting notifications for every pair that touched before this step. Which sides listen is
-    /// remembered per pair until components change anywhere, so silent pairs cost one look. A
-    /// handler that ends pairs reorders the list; the walk then starts over, skipping pairs
-    /// already served this step.
+    /// remembered per pair until components change anywhere, so silent pairs cost one look, and
+    /// so do pairs whose listeners take only other tags. A handler that ends pairs reorders the
+    /// list; the walk then starts over, skipping pairs already served this step.
     /// </summary>
     private void SendLasting()
     {
-        int changes = runtime.componentChanges;
-        // Which pairs are due reads only contact data, so many threads can find them; sending stays in order.
-        if (world.MultiThreaded && pairs.Count >= ParallelFrom) PhysicsWorld.OnWorkers(pairs.Count, markDueBatch);
-        else foreach (var pair in pairs) MarkDue(pair);
+        int changes;
         for (int i = 0; i < pairs.Count; i++)
         {
             var pair = pairs[i];
             if (pair.LastingStep == step) continue;
             pair.LastingStep = step;
             if (pair.DueStep != step) continue;
+            changes = runtime.componentChanges;
+            // A handler that added a listener sends to it from the next pair on, as before the pairs were marked.
+            if (pair.UnwantedStep == step && changes == markedAt) continue;
             if (pair.HeardAt != changes)
             {
                 pair.HeardByA = Receivers.Hear(runtime, pair.A, pair.A.body, PhysicsHook.CollisionLasting);
@@ -354,12 +364,20 @@ internal sealed class ContactTracker
         }
     }
 
-    private const int ParallelFrom = 256;
+    // The count of component changes when the pairs were marked: their listeners are known as of then.
+    private int markedAt;
 
     // A lasting record always has a contact to read: a pair whose points are gone says nothing until it ends.
+    // A pair whose listeners are known and take neither party is marked unwanted, so the walk skips it at a glance;
+    // objects given components elsewhere do not make it look again.
     private void MarkDue(ContactPair pair)
     {
-        if (pair.Touching && pair.BeganInStep != step && pair.HasContacts()) pair.DueStep = step;
+        if (!pair.Touching || pair.BeganInStep == step || !pair.HasContacts()) return;
+        pair.DueStep = step;
+        Collider a = pair.A, b = pair.B;
+        if (!Receivers.MayWant(a, a.body, PhysicsHook.CollisionLasting, Collision.PartyOf(b, b.body))
+            && !Receivers.MayWant(b, b.body, PhysicsHook.CollisionLasting, Collision.PartyOf(a, a.body)))
+            pair.UnwantedStep = step;
     }
 
     private void SendEnd(in EndNote note)

@@ -28,7 +28,13 @@ public sealed class MeshCollider : Collider
 
     internal override void CreateShapes(in ShapeConfig config, Vector3 scale, ShapeOffset offset, List<RigidBodyShape> into)
     {
-        var source = config.Mesh!.Vertices;
+        var mesh = config.Mesh!;
+        if (config.Convex && offset.IsNone)
+        {
+            into.Add(mesh.ConvexShape(scale));
+            return;
+        }
+        var source = mesh.Vertices;
         var points = new JVector[source.Length];
         for (int i = 0; i < source.Length; i++) points[i] = offset.Apply(source[i] * scale);
         if (config.Convex)
@@ -36,7 +42,7 @@ public sealed class MeshCollider : Collider
             into.Add(new PointCloudShape(points));
             return;
         }
-        var triangles = new TriangleMesh(points, config.Mesh.Triangles, ignoreDegenerated: true);
+        var triangles = new TriangleMesh(points, mesh.Triangles, ignoreDegenerated: true);
         for (int i = 0; i < triangles.Indices.Length; i++) into.Add(new TriangleShape(triangles, i));
     }
 }

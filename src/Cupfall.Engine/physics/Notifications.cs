@@ -24,15 +24,15 @@ internal enum PhysicsHook
 /// </summary>
 internal struct Listeners
 {
-    private static readonly ConcurrentDictionary<Type, PhysicsHook> HooksOfType = new();
+    private static readonly ConcurrentDictionary<Type, HookInfo> HooksOfType = new();
 
     private SceneObject? target;
     private int version;
     private int checkedAt;
     private Component? first;
-    private PhysicsHook firstHooks;
+    private HookInfo firstHooks;
     private Component[]? more;
-    private PhysicsHook[]? moreHooks;
+    private HookInfo[]? moreHooks;
     private PhysicsHook any;
 
     /// <summary>Whether anyone on the object overrides the hook, given the engine's count of component changes.</summary>
@@ -46,18 +46,37 @@ internal struct Listeners
         return (any & hook) != 0;
     }
 
+    /// <summary>Whether the listeners were collected from this object as its components are now. Only reads.</summary>
+    public readonly bool Knows(SceneObject of) => ReferenceEquals(of, target) && of.componentsVersion == version;
+
+    /// <summary>
+    /// Whether a collision hook would be called for a party with this object: someone overrides
+    /// it for every party or for the party's tag. Only reads, so many threads may ask; good for
+    /// the object while <see cref="Knows"/> says so.
+    /// </summary>
+    public readonly bool Wants(PhysicsHook hook, SceneObject party)
+    {
+        if ((any & hook) == 0) return false;
+        if ((firstHooks.Hooks & hook) != 0 && firstHooks.Accepts(hook, party)) return true;
+        if (more == null) return false;
+        for (int i = 0; i < more.Length; i++)
+            if ((moreHooks![i].Hooks & hook) != 0 && moreHooks[i].Accepts(hook, party)) return true;
+        return false;
+    }
+
     /// <summary>Calls the hook on every listener, disabled ones included (a destroyed object's components are destroyed too). A hook that throws is reported and the others still run.</summary>
     public readonly void Send(Runtime runtime, PhysicsHook hook, Collision? record, Collider? other)
     {
-        if ((firstHooks & hook) != 0) Call(runtime, first!, hook, record, other);
+        if ((firstHooks.Hooks & hook) != 0) Call(runtime, first!, firstHooks, hook, record, other);
         if (more == null) return;
         for (int i = 0; i < more.Length; i++)
-            if ((moreHooks![i] & hook) != 0) Call(runtime, more[i], hook, record, other);
+            if ((moreHooks![i].Hooks & hook) != 0) Call(runtime, more[i], moreHooks[i], hook, record, other);
     }
 
-    private static void Call(Runtime runtime, Component c, PhysicsHook hook, Collision? record, Collider? other)
+    private static void Call(Runtime runtime, Component c, HookInfo info, PhysicsHook hook, Collision? record, Collider? other)
     {
         if (c.IsDestroyed || !c.created || c.inert) return;
+        if (record != null && !info.Accepts(hook, record.SceneObject)) return;
         try
         {
             switch (hook)
@@ -78,16 +97,17 @@ internal struct Listeners
         target = of;
         version = of.componentsVersion;
         first = null;
-        firstHooks = any = PhysicsHook.None;
+        firstHooks = HookInfo.None;
+        any = PhysicsHook.None;
         more = null;
         moreHooks = null;
         List<Component>? rest = null;
-        List<PhysicsHook>? restHooks = null;
+        List<HookInfo>? restHooks = null;
         foreach (var c in of.components)
         {
-            var h = HooksOfType.GetOrAdd(c.GetType(), Overridden);
-            if (h == PhysicsHook.None) continue;
-            any |= h;
+            var h = HooksOfType.GetOrAdd(c.GetType(), HookInfo.Of);
+            if (h.Hooks == PhysicsHook.None) continue;
+            any |= h.Hooks;
             if (first == null)
             {
                 first = c;
@@ -100,21 +120,47 @@ internal struct Listeners
         more = rest?.ToArray();
         moreHooks = restHooks?.ToArray();
     }
+}
 
-    private static PhysicsHook Overridden(Type t)
+/// <summary>The physics hooks a component type overrides, and the party tag each collision hook is limited to, if any.</summary>
+internal sealed record HookInfo(PhysicsHook Hooks, string? BeginTag, string? LastingTag, string? EndTag)
+{
+    public static readonly HookInfo None = new(PhysicsHook.None, null, null, null);
+
+    public bool Accepts(PhysicsHook hook, SceneObject party)
     {
-        var h = PhysicsHook.None;
-        if (Overrides(t, nameof(Component.OnCollisionBegin), typeof(Collision))) h |= PhysicsHook.CollisionBegin;
-        if (Overrides(t, nameof(Component.OnCollisionLasting), typeof(Collision))) h |= PhysicsHook.CollisionLasting;
-        if (Overrides(t, nameof(Component.OnCollisionEnd), typeof(Collision))) h |= PhysicsHook.CollisionEnd;
-        if (Overrides(t, nameof(Component.OnTriggerEnter), typeof(Collider))) h |= PhysicsHook.TriggerEnter;
-        if (Overrides(t, nameof(Component.OnTriggerLasting), typeof(Collider))) h |= PhysicsHook.TriggerLasting;
-        if (Overrides(t, nameof(Component.OnTriggerExit), typeof(Collider))) h |= PhysicsHook.TriggerExit;
-        return h;
+        var tag = hook switch
+        {
+            PhysicsHook.CollisionBegin => BeginTag,
+            PhysicsHook.CollisionLasting => LastingTag,
+            PhysicsHook.CollisionEnd => EndTag,
+            _ => null,
+        };
+        return tag == null || party.CompareTag(tag);
     }
 
-    private static bool Overrides(Type t, string name, Type argument) =>
-        t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, [argument])?.DeclaringType != typeof(Component);
+    public static HookInfo Of(Type t)
+    {
+        var h = PhysicsHook.None;
+        var begin = Override(t, nameof(Component.OnCollisionBegin), typeof(Collision));
+        var lasting = Override(t, nameof(Component.OnCollisionLasting), typeof(Collision));
+        var end = Override(t, nameof(Component.OnCollisionEnd), typeof(Collision));
+        if (begin != null) h |= PhysicsHook.CollisionBegin;
+        if (lasting != null) h |= PhysicsHook.CollisionLasting;
+        if (end != null) h |= PhysicsHook.CollisionEnd;
+        if (Override(t, nameof(Component.OnTriggerEnter), typeof(Collider)) != null) h |= PhysicsHook.TriggerEnter;
+        if (Override(t, nameof(Component.OnTriggerLasting), typeof(Collider)) != null) h |= PhysicsHook.TriggerLasting;
+        if (Override(t, nameof(Component.OnTriggerExit), typeof(Collider)) != null) h |= PhysicsHook.TriggerExit;
+        return new HookInfo(h, TagOf(begin), TagOf(lasting), TagOf(end));
+    }
+
+    private static MethodInfo? Override(Type t, string name, Type argument)
+    {
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, [argument]);
+        return m != null && m.DeclaringType != typeof(Component) ? m : null;
+    }
+
+    private static string? TagOf(MethodInfo? hook) => hook?.GetCustomAttribute<CollisionsWithAttribute>(inherit: false)?.Tag;
 }
 
 /// <summary>Who hears a collider's notifications: its own object and, when that is another one, its body's object.</summary>
@@ -131,6 +177,18 @@ internal static class Receivers
         bool heard = collider.ownListeners.Hear(collider.SceneObject, hook, changes);
         var beside = BodyObjectBeside(collider, body);
         return beside != null && collider.bodyListeners.Hear(beside, hook, changes) || heard;
+    }
+
+    /// <summary>
+    /// Whether a collision hook on the collider's side would be called for a party: false when
+    /// surely not, true when it would be or its listeners have changed since they were last
+    /// collected. Only reads, so many threads may ask.
+    /// </summary>
+    public static bool MayWant(Collider collider, RigidBody? body, PhysicsHook hook, SceneObject party)
+    {
+        if (!collider.ownListeners.Knows(collider.SceneObject) || collider.ownListeners.Wants(hook, party)) return true;
+        var beside = BodyObjectBeside(collider, body);
+        return beside != null && (!collider.bodyListeners.Knows(beside) || collider.bodyListeners.Wants(hook, party));
     }
 
     /// <summary>Sends to the collider's object, then to its body's object.</summary>

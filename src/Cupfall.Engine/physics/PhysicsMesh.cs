@@ -1,5 +1,7 @@
 using System.Numerics;
 using Cupfall.Engine.Core;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Cupfall.Engine.Physics;
 
@@ -13,6 +15,11 @@ public sealed class PhysicsMesh : Asset
     [Stored] private Vector3[] vertices;
     [Stored] private int[] triangles;
 
+    // Building a hull integrates its mass and inertia, about 30 µs warm and far more on a level's
+    // first burst; convex colliders of this mesh at one scale share the result. Runs on other
+    // threads may share the mesh: the pair is swapped whole.
+    private ConvexHull? convex;
+
     public PhysicsMesh(Vector3[] vertices, int[] triangles)
     {
         this.vertices = vertices;
@@ -25,6 +32,28 @@ public sealed class PhysicsMesh : Asset
     public Vector3[] Vertices => vertices;
 
     public int[] Triangles => triangles;
+
+    /// <summary>
+    /// Builds the hull convex colliders of this mesh at <paramref name="scale"/> will share, so
+    /// the first of them costs no more than a copy. Throws when the vertices enclose no volume.
+    /// </summary>
+    public void PrepareConvex(Vector3 scale) => ConvexHullAt(scale);
+
+    /// <summary>A convex shape of the vertices at a scale, sharing the hull built for it.</summary>
+    internal PointCloudShape ConvexShape(Vector3 scale) => ConvexHullAt(scale).Shape.Clone();
+
+    private ConvexHull ConvexHullAt(Vector3 scale)
+    {
+        var hull = Volatile.Read(ref convex);
+        if (hull != null && hull.Scale == scale) return hull;
+        var points = new JVector[vertices.Length];
+        for (int i = 0; i < points.Length; i++) points[i] = vertices[i] * scale;
+        hull = new ConvexHull(scale, new PointCloudShape(points));
+        Volatile.Write(ref convex, hull);
+        return hull;
+    }
+
+    private sealed record ConvexHull(Vector3 Scale, PointCloudShape Shape);
 
     /// <summary>What makes the mesh unusable, or null.</summary>
     internal string? Problem(bool convex)

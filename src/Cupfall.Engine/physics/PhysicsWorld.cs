@@ -27,7 +27,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     private int nextStamp;
     private bool bodyOrderDirty;
     private int rootBodies;
-    private readonly Action<Parallel.Batch> writeBackBatch;
+    private readonly Action<Parallel.Batch> afterStepBatch;
+    private readonly Action<Parallel.Batch> siftBatch;
+    private bool[] quiet = [];
+    private float siftStep;
     private Vector3 gravityChange;
 
     private PhysicsWorld(Runtime runtime)
@@ -39,9 +42,16 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         Contacts = new ContactTracker(this, runtime);
         Triggers = new TriggerTracker(this, runtime);
         Queries = new WorldQueries(this);
-        writeBackBatch = batch =>
+        siftBatch = batch =>
         {
-            for (int i = batch.Start; i < batch.End; i++) bodies[i].WriteBack();
+            bool gravityChanged = gravityChange != Vector3.Zero;
+            for (int i = batch.Start; i < batch.End; i++) quiet[i] = bodies[i].Quiet(siftStep, gravityChanged);
+        };
+        afterStepBatch = batch =>
+        {
+            int split = Math.Clamp(rootBodies, batch.Start, batch.End);
+            for (int i = batch.Start; i < split; i++) bodies[i].WriteBack();
+            Contacts.MarkLasting(split - rootBodies, batch.End - rootBodies);
         };
     }
 
@@ -89,14 +99,12 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         Prepare(step);
         gravityChange = Vector3.Zero;
         if (MultiThreaded)
-        {
             lock (Workers) Jitter.Step(step, true);
-        }
         else Jitter.Step(step, false);
         foreach (var body in nudged) body.RecoverLostStep(step);
         nudged.Clear();
         Contacts.Settle();
-        WriteBack();
+        AfterStep();
         Contacts.Deliver();
         Triggers.Update();
     }
@@ -173,14 +181,19 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     /// <summary>
     /// Before a step, one pass over the bodies (settings, then their colliders, then placement
-    /// and forces), so each body's data is visited once; then the colliders without a body.
+    /// and forces), so each body's data is visited once; then the colliders without a body. With
+    /// several threads, the bodies with nothing to do are sifted out first.
     /// Colliders are walked backwards: a rebuilt one is re-added at the end, already passed.
     /// </summary>
     private void Prepare(float h)
     {
         Refresh();
-        foreach (var body in bodies)
+        bool sifted = MultiThreaded && bodies.Count >= ParallelFrom;
+        if (sifted) SiftQuiet(h);
+        for (int b = 0; b < bodies.Count; b++)
         {
+            if (sifted && quiet[b]) continue;
+            var body = bodies[b];
             var change = body.ApplySettings(h);
             if ((change & RigidBody.SettingsChange.Motion) != 0)
             {
@@ -197,6 +210,17 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             body.BeforeStep(h, Gravity, gravityChange);
         }
         for (int i = loose.Count - 1; i >= 0; i--) Follow(loose[i]);
+    }
+
+    /// <summary>
+    /// Finds, on all threads, the bodies the coming step's preparation has nothing to do for, so
+    /// the pass in order only visits the others: in a flowing table, most balls are only rolling.
+    /// </summary>
+    private void SiftQuiet(float h)
+    {
+        if (quiet.Length < bodies.Count) quiet = new bool[Math.Max(bodies.Count, quiet.Length * 2)];
+        siftStep = h;
+        OnWorkers(bodies.Count, siftBatch);
     }
 
     private void CreateBodies()
@@ -226,23 +250,26 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     /// <summary>
     /// Copies simulated placements to the transforms, parents before children so a child body
-    /// keeps its own. Bodies at the top of the hierarchy own disjoint transform trees, so with
-    /// several threads they are written in parallel on Jitter2's workers, near the data they just
-    /// simulated; the order cannot change the result.
+    /// keeps its own, and marks the contact pairs due a lasting notification. Bodies at the top
+    /// of the hierarchy own disjoint transform trees and marking only reads, so with several
+    /// threads both run together on Jitter2's workers, near the data they just simulated, in one
+    /// round of work; the order cannot change the result.
     /// </summary>
-    private void WriteBack()
+    private void AfterStep()
     {
         if (bodyOrderDirty) SortBodies();
-        int start = 0;
-        if (MultiThreaded && rootBodies >= ParallelWriteBackFrom)
+        Contacts.BeginMarking();
+        int start = 0, pairs = Contacts.PairCount;
+        if (MultiThreaded && rootBodies + pairs >= ParallelFrom)
         {
-            OnWorkers(rootBodies, writeBackBatch);
+            OnWorkers(rootBodies + pairs, afterStepBatch);
             start = rootBodies;
         }
+        else Contacts.MarkLasting(0, pairs);
         for (int i = start; i < bodies.Count; i++) bodies[i].WriteBack();
     }
 
-    private const int ParallelWriteBackFrom = 256;
+    private const int ParallelFrom = 256;
 
     /// <summary>
     /// Jitter2 has one pool of worker threads per process, which takes one caller at a time: it

@@ -144,9 +144,29 @@ public sealed partial class RigidBody
     /// </summary>
     private void Sweep(JBody b, float h)
     {
-        float travel = ((Vector3)b.Velocity).Length() * h;
-        bool fast = travel > thinnestHalf;
+        bool fast = Fast(b, h);
         if (fast != b.EnableCcd) b.EnableCcd = fast;
+    }
+
+    private bool Fast(JBody b, float h) => ((Vector3)b.Velocity).Length() * h > thinnestHalf;
+
+    /// <summary>
+    /// Whether the coming step's preparation has nothing to do for this body or its colliders:
+    /// no setting, placement, push or shape changed and its sweep stays as it is. Only reads, so
+    /// many threads may ask about different bodies at once.
+    /// </summary>
+    internal bool Quiet(float h, bool gravityChanged)
+    {
+        if (!settings.Applied || isKinematic != settings.Kinematic || useGravity != settings.Gravity || continuousCollision != settings.Continuous
+            || !mass.Equals(settings.MassSeen) || !drag.Equals(settings.DragSeen) || !angularDrag.Equals(settings.AngularDragSeen) || h != settings.Step)
+            return false;
+        if (Transform.Version != seenVersion || pushed || velocityWritten || moveTarget.HasValue || turnTarget.HasValue || settings.Woken || settings.GravityLag != 0)
+            return false;
+        var b = carrier!;
+        if (settings.Kinematic ? moving : gravityChanged && settings.Gravity || settings.Continuous && Fast(b, h) != b.EnableCcd) return false;
+        foreach (var c in colliders)
+            if (!c.Unchanged()) return false;
+        return true;
     }
 
     /// <summary>

@@ -43,7 +43,7 @@ internal static class FractureCutter
             if (cell == null) continue;
             var (volume, centre) = cell.MassProperties();
             if (volume < intactVolume * SmallestShare) continue;
-            pieces.Add(Piece(cell, centre, volume, $"{mesh.Name} piece {pieces.Count}"));
+            if (Piece(cell, centre, volume, $"{mesh.Name} piece {pieces.Count}") is { } piece) pieces.Add(piece);
         }
         return new(pieces.ToArray(), intactVolume, null);
     }
@@ -114,8 +114,16 @@ internal static class FractureCutter
         return true;
     }
 
-    private static FracturePiece Piece(FractureCell cell, Vector3 centre, float volume, string name)
+    /// <summary>The piece of a cell, or null for one whose hull the physics refuses, left out like a sliver.</summary>
+    private static FracturePiece? Piece(FractureCell cell, Vector3 centre, float volume, string name)
     {
+        var corners = cell.Corners();
+        for (int i = 0; i < corners.Length; i++) corners[i] -= centre;
+        var hull = new PhysicsMesh(corners, []) { Name = name };
+        // Pieces are bodies at scale 1: their hulls are built with the cut, not at the burst.
+        try { hull.PrepareConvex(Vector3.One); }
+        catch (InvalidOperationException) { return null; }
+
         var b = new MeshBuilder();
         foreach (var f in cell.Faces)
         {
@@ -135,8 +143,6 @@ internal static class FractureCutter
         look.SetUv(uv);
         look.SetTriangles(triangles);
 
-        var corners = cell.Corners();
-        for (int i = 0; i < corners.Length; i++) corners[i] -= centre;
-        return new FracturePiece(centre, volume, look, new PhysicsMesh(corners, []) { Name = name });
+        return new FracturePiece(centre, volume, look, hull);
     }
 }

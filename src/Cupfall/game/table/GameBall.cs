@@ -46,14 +46,15 @@ public sealed class GameBall : Component
         lastVelocity = v;
     }
 
+    [CollisionsWith("Pusher")]
     protected override void OnCollisionBegin(Collision collision)
     {
-        if (collision.SceneObject.CompareTag("Pusher")) HandleCollision(collision);
+        HandleCollision(collision);
     }
 
+    [CollisionsWith("Pusher")]
     protected override void OnCollisionLasting(Collision collision)
     {
-        if (!collision.SceneObject.CompareTag("Pusher")) return;
         TimeStayed += Time.DeltaTime;
         if (TimeStayed <= 1) return;
         // Stuck on a pusher for a second: shove it back towards the cups, a little to one side.

@@ -195,4 +195,54 @@ public sealed class CollisionNotificationTests
         }
         Assert.True(highest > 2, $"bounced back to {highest}");
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_hook_limited_to_a_tag_hears_only_that_party_and_other_listeners_still_hear_all(bool allThreads)
+    {
+        var rt = NewRuntime();
+        PhysicsWorld.Of(rt).MultiThreaded = allThreads;
+        Floor(width: 40);
+        // A kinematic platform tagged on its body's object, its collider on a child: the party is the body's object.
+        var platform = new SceneObject("platform") { Tag = "Pusher" };
+        platform.Transform.Position = new Vector3(0, 0.25f, -10);
+        platform.AddComponent<RigidBody>().isKinematic = true;
+        var top = new SceneObject("platform top");
+        top.Transform.SetParent(platform.Transform, worldPositionStays: false);
+        top.AddComponent<BoxCollider>().size = new Vector3(40, 0.5f, 10);
+        // Enough pairs for the walk to be marked on all threads.
+        var onPlatform = new List<PusherOnly>();
+        var onFloor = new List<PusherOnly>();
+        for (int i = 0; i < 300; i++)
+        {
+            bool high = i % 2 == 0;
+            var ball = Ball(new Vector3(-18 + i / 2 * 0.24f, high ? 0.6f : 0.1f, high ? -10 : 5), radius: 0.1f);
+            (high ? onPlatform : onFloor).Add(ball.SceneObject.AddComponent<PusherOnly>());
+        }
+        var all = onFloor[0].SceneObject.AddComponent<HitLog>();
+        rt.Steps(40);
+        Assert.All(onPlatform, l => Assert.Equal((1, 0), (l.Begins, l.Others)));
+        Assert.All(onPlatform, l => Assert.InRange(l.Lastings, 20, 40));
+        Assert.All(onFloor, l => Assert.Equal((0, 0, 0), (l.Begins, l.Lastings, l.Others)));
+        Assert.Equal(1, all.Count("begin"));
+        Assert.True(all.Count("lasting") > 20, "a listener without a tag hears the floor");
+    }
+
+    private sealed class PusherOnly : Component
+    {
+        public int Begins, Lastings, Others;
+
+        [CollisionsWith("Pusher")]
+        protected internal override void OnCollisionBegin(Collision collision) => Count(collision, ref Begins);
+
+        [CollisionsWith("Pusher")]
+        protected internal override void OnCollisionLasting(Collision collision) => Count(collision, ref Lastings);
+
+        private void Count(Collision collision, ref int count)
+        {
+            if (collision.SceneObject.CompareTag("Pusher")) count++;
+            else Others++;
+        }
+    }
 }

@@ -14,10 +14,11 @@ internal static class DeterminismScene
 {
     public const string ChildVariable = "CUPFALL_PHYSICS_HASH_RUN";
 
-    public static ulong Run()
+    public static ulong Run(int balls = 40, bool allThreads = false)
     {
         var rt = new Runtime();
         rt.Logger.EchoToConsole = false;
+        PhysicsWorld.Of(rt).MultiThreaded = allThreads;
         var floor = new SceneObject("floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.15f);
@@ -40,7 +41,7 @@ internal static class DeterminismScene
         pusher.AddComponent<BoxCollider>().size = new Vector3(0.4f, 0.6f, 2);
         pusher.AddComponent<Sweeper>();
         var bodies = new List<RigidBody> { pusher.GetComponent<RigidBody>()! };
-        for (int i = 0; i < 40; i++)
+        for (int i = 0; i < balls; i++)
         {
             var ball = new SceneObject("ball");
             ball.Transform.Position = new Vector3(i % 8 * 0.7f - 2.45f + i * 0.013f, 1.5f + i / 8 * 0.7f, -3 + i % 3 * 0.3f);

@@ -10,6 +10,13 @@ public sealed class DeterminismTests
         Assert.Equal(DeterminismScene.Run(), DeterminismScene.Run());
     }
 
+    // Enough bodies and pairs for the passes around the step to run on all threads too.
+    [Fact]
+    public void A_run_on_all_threads_gives_the_results_of_one_thread()
+    {
+        Assert.Equal(DeterminismScene.Run(balls: 400), DeterminismScene.Run(balls: 400, allThreads: true));
+    }
+
     [Fact]
     public void A_run_in_another_process_gives_identical_results()
     {

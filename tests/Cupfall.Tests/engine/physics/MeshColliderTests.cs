@@ -44,4 +44,25 @@ public sealed class MeshColliderTests
         Assert.Equal(0.49f, o.Transform.Position.Y, 0.02f);
         Assert.Empty(rt.Errors());
     }
+
+    [Fact]
+    public void Convex_bodies_sharing_one_mesh_land_on_hulls_of_their_own_scale()
+    {
+        var rt = NewRuntime();
+        Floor();
+        var cube = Meshes.Cube();
+        var bodies = new[] { 1f, 2f, 1f }.Select((scale, i) =>
+        {
+            var o = new SceneObject($"block {i}");
+            o.Transform.Position = new Vector3(3 * i, 2, 0);
+            o.Transform.LocalScale = new Vector3(scale);
+            var mesh = o.AddComponent<MeshCollider>();
+            mesh.mesh = cube;
+            mesh.convex = true;
+            return o.AddComponent<RigidBody>();
+        }).ToArray();
+        rt.Steps(150);
+        Assert.Equal([0.49f, 0.99f, 0.49f], bodies.Select(b => MathF.Round(b.Transform.Position.Y, 2)));
+        Assert.Empty(rt.Errors());
+    }
 }
