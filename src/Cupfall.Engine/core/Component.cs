@@ -115,9 +115,12 @@ public abstract class Component : EngineObject
 
     public void StopAllRoutines()
     {
-        if (routines == null) return;
-        foreach (var r in routines) r.Stop();
-        routines.Clear();
+        while (routines is { Count: > 0 })
+        {
+            var last = routines[^1];
+            routines.RemoveAt(routines.Count - 1);
+            last.Stop();
+        }
     }
 
     // ---- object helpers, the way game code reaches them ----

@@ -8,13 +8,16 @@ public sealed class Routine
     internal int waitFrame;
     internal double waitUntil;
 
+    /// <summary>Counts the starts of a reused routine, so the scheduler can tell its runs apart.</summary>
+    internal int run;
+
     internal Routine(Component owner, IEnumerator<Wait> body)
     {
         Owner = owner;
         this.body = body;
     }
 
-    public Component Owner { get; }
+    public Component Owner { get; internal set; }
 
     public bool IsRunning => body != null;
 
@@ -22,7 +25,9 @@ public sealed class Routine
     public void Stop()
     {
         if (body == null) return;
-        body.Dispose();
+        var ending = body;
         body = null;
+        Owner.routines?.Remove(this);
+        ending.Dispose();
     }
 }
