@@ -11,6 +11,11 @@ public sealed class Routine
     /// <summary>Counts the starts of a reused routine, so the scheduler can tell its runs apart.</summary>
     internal int run;
 
+    // The running routines of one component, linked through the routines themselves so that a
+    // start allocates no list entry.
+    internal Routine? previousOfOwner;
+    internal Routine? nextOfOwner;
+
     internal Routine(Component owner, IEnumerator<Wait> body)
     {
         Owner = owner;
@@ -27,7 +32,7 @@ public sealed class Routine
         if (body == null) return;
         var ending = body;
         body = null;
-        Owner.routines?.Remove(this);
+        Owner.Unlink(this);
         ending.Dispose();
     }
 }

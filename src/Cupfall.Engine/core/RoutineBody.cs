@@ -12,6 +12,7 @@ public abstract class RoutineBody : IEnumerator<Wait>
     internal Routine? routine;
     private int part;
     private bool stepping;
+    private bool clearAfterPart;
 
     public Wait Current { get; private set; }
 
@@ -20,16 +21,13 @@ public abstract class RoutineBody : IEnumerator<Wait>
     /// <summary>Free to start: not running and not in the middle of one of its parts.</summary>
     public bool IsFree => !stepping && routine is not { IsRunning: true };
 
-    /// <summary>Ends the current run where it stands, if there is one.</summary>
-    public void Stop() => routine?.Stop();
-
     /// <summary>
     /// Runs part <paramref name="index"/> of the body (0 when started) and returns true with the
     /// wait before the next part, or false when the body ends.
     /// </summary>
     protected abstract bool RunPart(int index, out Wait wait);
 
-    /// <summary>Lets go of what the run held; called when the run ends or is stopped.</summary>
+    /// <summary>Lets go of what the run held; called when the run ends or is stopped (after the part running then).</summary>
     protected virtual void Clear() { }
 
     bool IEnumerator.MoveNext()
@@ -44,6 +42,11 @@ public abstract class RoutineBody : IEnumerator<Wait>
         finally
         {
             stepping = false;
+            if (clearAfterPart)
+            {
+                clearAfterPart = false;
+                Clear();
+            }
         }
     }
 
@@ -55,9 +58,11 @@ public abstract class RoutineBody : IEnumerator<Wait>
 
     void IEnumerator.Reset() => Rewind();
 
+    // A part that stops its own run (a feedback stopping its list) finishes with what it held.
     void IDisposable.Dispose()
     {
-        Clear();
+        if (stepping) clearAfterPart = true;
+        else Clear();
         GC.SuppressFinalize(this);
     }
 }

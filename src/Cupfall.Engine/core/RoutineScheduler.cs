@@ -24,7 +24,7 @@ public sealed class RoutineScheduler
             routine.Stop();
             return routine;
         }
-        (owner.routines ??= new List<Routine>()).Add(routine);
+        owner.Link(routine);
         active.Add(new Entry(routine, routine.run));
         Advance(routine);
         return routine;
