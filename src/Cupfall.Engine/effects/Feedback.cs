@@ -35,10 +35,6 @@ public abstract class Feedback : Component
 
     private double lastPlayTime = double.NegativeInfinity;
 
-    // Kept and run again: a feedback on every peg hit would otherwise make a routine per play.
-    private readonly RoutineBodies<DelayedPlay> delayedPlays = new();
-    private readonly RoutineBodies<RepeatedPlay> repeatedPlays = new();
-
     /// <summary>The object the list initialised this feedback for; none until then.</summary>
     public SceneObject? Owner { get; private set; }
 
@@ -74,7 +70,7 @@ public abstract class Feedback : Component
         double now = Now;
         if (cooldown > 0 && now - lastPlayTime < cooldown) return;
         lastPlayTime = now;
-        if (initialDelay > 0) StartRoutine(delayedPlays.Free().Arm(this, position, intensity));
+        if (initialDelay > 0) StartRoutine(RoutineBodies<DelayedPlay>.Of(SceneObject.Runtime).Free().Arm(this, position, intensity));
         else PlayAfterDelay(position, intensity);
     }
 
@@ -102,14 +98,17 @@ public abstract class Feedback : Component
     private void PlayAfterDelay(Vector3 position, float intensity)
     {
         if (chance <= 0 || RandomSource.Range(0f, 100f) > chance) return;
-        if (repeats > 0 || repeatForever) StartRoutine(repeatedPlays.Free().Arm(this, position, intensity));
+        if (repeats > 0 || repeatForever) StartRoutine(RoutineBodies<RepeatedPlay>.Of(SceneObject.Runtime).Free().Arm(this, position, intensity));
         else OnPlay(position, intensity);
     }
 
+    // Delays and repeats run on bodies the engine keeps for every feedback, so a feedback on every
+    // peg hit makes no routine per play; only the runs started on this feedback are cancelled.
     private void CancelTimers()
     {
-        delayedPlays.StopAll();
-        repeatedPlays.StopAll();
+        var runtime = SceneObject.Runtime;
+        RoutineBodies<DelayedPlay>.Of(runtime).StopAllOn(this);
+        RoutineBodies<RepeatedPlay>.Of(runtime).StopAllOn(this);
     }
 
     /// <summary>Waits the initial delay, then goes on with the play.</summary>
@@ -138,6 +137,8 @@ public abstract class Feedback : Component
             feedback.PlayAfterDelay(position, intensity);
             return false;
         }
+
+        protected override void Clear() => feedback = null!;
     }
 
     /// <summary>Plays the effect, then again after each delay between repeats.</summary>
@@ -164,5 +165,7 @@ public abstract class Feedback : Component
             wait = feedback.WaitFor(feedback.delayBetweenRepeats);
             return true;
         }
+
+        protected override void Clear() => feedback = null!;
     }
 }

@@ -19,7 +19,6 @@ public sealed class FeedbackList : Component
 
     private bool initialised;
     private double lastPlayTime = double.NegativeInfinity;
-    private readonly RoutineBodies<DelayedPlay> delayedPlays = new();
 
     public bool IsInitialised => initialised;
 
@@ -49,8 +48,8 @@ public sealed class FeedbackList : Component
         double now = SceneObject.Runtime.Time.RealTimeSinceStartup;
         if (cooldown > 0 && now - lastPlayTime < cooldown) return;
         lastPlayTime = now;
-        // Only a delay needs a routine, and its body is kept for the next play.
-        if (initialDelay > 0) StartRoutine(delayedPlays.Free().Arm(this, position, intensity));
+        // Only a delay needs a routine, on a body the engine keeps for the next play.
+        if (initialDelay > 0) StartRoutine(RoutineBodies<DelayedPlay>.Of(SceneObject.Runtime).Free().Arm(this, position, intensity));
         else PlayFeedbacks(position, intensity);
     }
 
@@ -94,5 +93,7 @@ public sealed class FeedbackList : Component
             list.PlayFeedbacks(position, intensity);
             return false;
         }
+
+        protected override void Clear() => list = null!;
     }
 }

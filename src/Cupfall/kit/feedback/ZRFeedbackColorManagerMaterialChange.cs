@@ -39,8 +39,6 @@ public class ZRFeedbackColorManagerMaterialChange : Engine.Effects.Feedback
 
     public int CurrentIndex;
 
-    private readonly RoutineBodies<Blend> blends = new();
-
     /// <summary>The blend's length; without a blend 0, and a length written is ignored.</summary>
     public override float Duration
     {
@@ -88,9 +86,9 @@ public class ZRFeedbackColorManagerMaterialChange : Engine.Effects.Feedback
     }
 
     // Each frame blends the renderer's own material the fraction amount of its remaining way. The
-    // body is a kept one, so a blend on every peg hit allocates nothing once as many have run at once.
+    // body is one the engine keeps, so a blend on every peg hit allocates nothing once as many have run at once.
     protected virtual IEnumerator<Wait> TransitionMaterial(Material originalMaterial, Material newMaterial) =>
-        blends.Free().Arm(this, originalMaterial, newMaterial);
+        RoutineBodies<Blend>.Of(SceneObject.Runtime).Free().Arm(this, originalMaterial, newMaterial);
 
     // Sequential without Loop stays on the last material; Random over a single material takes it.
     protected virtual int DetermineNextIndex()
@@ -149,6 +147,10 @@ public class ZRFeedbackColorManagerMaterialChange : Engine.Effects.Feedback
             return false;
         }
 
-        protected override void Clear() => original = target = current = null;
+        protected override void Clear()
+        {
+            feedback = null!;
+            original = target = current = null;
+        }
     }
 }

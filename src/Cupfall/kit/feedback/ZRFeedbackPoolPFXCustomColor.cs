@@ -38,8 +38,6 @@ public class ZRFeedbackPoolPFXCustomColor : Engine.Effects.Feedback
     public Vector3 Offset;
     public bool SetParent;
 
-    private readonly RoutineBodies<DelayedSpawn> spawns = new();
-
     protected override void OnPlay(Vector3 position, float intensity)
     {
         if (!active) return;
@@ -64,8 +62,9 @@ public class ZRFeedbackPoolPFXCustomColor : Engine.Effects.Feedback
         ColorToSet = colorsManager!.GetNextColor(Method, 0, out _, AlwaysNewMaterial, true);
     }
 
-    // Each play takes a kept body, so a hit allocates nothing once as many spawns have waited at once.
-    private IEnumerator<Wait> InstantiateParticleSystem(Vector3 FeedbackPos) => spawns.Free().Arm(this, FeedbackPos);
+    // Each play takes a body the engine keeps, so a hit allocates nothing once as many spawns have waited at once.
+    private IEnumerator<Wait> InstantiateParticleSystem(Vector3 FeedbackPos) =>
+        RoutineBodies<DelayedSpawn>.Of(SceneObject.Runtime).Free().Arm(this, FeedbackPos);
 
     private void SpawnAfterDelay(Vector3 FeedbackPos)
     {
@@ -121,5 +120,7 @@ public class ZRFeedbackPoolPFXCustomColor : Engine.Effects.Feedback
             feedback.SpawnAfterDelay(position);
             return false;
         }
+
+        protected override void Clear() => feedback = null!;
     }
 }

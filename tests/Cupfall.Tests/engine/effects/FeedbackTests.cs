@@ -165,6 +165,28 @@ public sealed class FeedbackTests
     }
 
     [Fact]
+    public void Stopping_a_list_cancels_only_its_own_waits_and_a_replay_right_after_waits_afresh()
+    {
+        var rt = TweenTestKit.NewRuntime();
+        var (first, a1, b1) = NewList(rt);
+        var (second, a2, b2) = NewList(rt);
+        foreach (var f in new[] { a1, b1, a2, b2 }) f.initialDelay = 0.2f;
+        b1.repeats = b2.repeats = 1;
+        b1.delayBetweenRepeats = b2.delayBetweenRepeats = 0.1f;
+        first.Play();  // at 0.2 s
+        second.Play();
+        rt.RunFrame(0.1f);
+        first.Stop();
+        first.Play();  // at 0.3 s, in the frame its earlier waits were cancelled
+        rt.Frames(5, 0.1f);
+        static string[] Seen(Recorder r) => r.Calls.Select(c => $"{c.What}@{c.At:0.0}").ToArray();
+        Assert.Equal(["stop@0.3", "play@0.5"], Seen(a1));
+        Assert.Equal(["stop@0.3", "play@0.5", "play@0.6"], Seen(b1));
+        Assert.Equal(["play@0.4"], Seen(a2));
+        Assert.Equal(["play@0.4", "play@0.5"], Seen(b2));
+    }
+
+    [Fact]
     public void Real_time_feedbacks_keep_going_at_time_scale_zero()
     {
         var rt = TweenTestKit.NewRuntime();
