@@ -9,7 +9,14 @@ namespace Cupfall.Engine.Core;
 /// </summary>
 public abstract class RoutineBody : IEnumerator<Wait>
 {
+    /// <summary>Where a body goes back when its run ends.</summary>
+    internal interface IKeeper
+    {
+        void Release(RoutineBody body);
+    }
+
     internal Routine? routine;
+    internal IKeeper? keeper;
     private int part;
     private bool stepping;
     private bool clearAfterPart;
@@ -45,7 +52,7 @@ public abstract class RoutineBody : IEnumerator<Wait>
             if (clearAfterPart)
             {
                 clearAfterPart = false;
-                Clear();
+                End();
             }
         }
     }
@@ -62,7 +69,13 @@ public abstract class RoutineBody : IEnumerator<Wait>
     void IDisposable.Dispose()
     {
         if (stepping) clearAfterPart = true;
-        else Clear();
+        else End();
         GC.SuppressFinalize(this);
+    }
+
+    private void End()
+    {
+        Clear();
+        keeper?.Release(this);
     }
 }

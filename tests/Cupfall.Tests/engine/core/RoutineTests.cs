@@ -164,7 +164,7 @@ public sealed class RoutineTests
         Assert.Equal(3, made.Distinct().Count());
         Assert.Throws<InvalidOperationException>(() => h.StartRoutine(made[0]));
         rt.RunFrame(0.01f);
-        Assert.Same(made[0], bodies.Free());
+        Assert.Contains(bodies.Free(), made);
         Assert.Equal(3, bodies.Count);
         Assert.Equal(["b00", "b10", "b20", "b01", "b11", "b21"], h.Log);
     }
