@@ -48,9 +48,12 @@ public class KitEffectsFrameBenchmark
     [GlobalCleanup]
     public void Cleanup() => session.Dispose();
 
+    // The game flow's objects (the debug panel and log, the pointer display) survive scene loads,
+    // so they are looked for among those roots too.
     private static void SwitchOff(Runtime runtime)
     {
-        foreach (var root in runtime.SceneManager.ActiveScene.Roots)
+        var scenes = runtime.SceneManager;
+        foreach (var root in scenes.ActiveScene.Roots.Concat(scenes.Surviving.Roots))
         {
             foreach (var f in root.GetComponentsInChildren<Engine.Effects.Feedback>(includeInactive: true))
                 if (f.GetType().Namespace == typeof(ZRFeedbackHaptic).Namespace || f is CupFace) f.active = false;

@@ -16,7 +16,8 @@ public abstract class Component : EngineObject
     internal bool inert;
     internal bool enabledHookCalled;
     internal bool destroyQueued;
-    internal List<Routine>? routines;
+    private Routine? firstRoutine;
+    private Routine? lastRoutine;
 
     public SceneObject SceneObject { get; internal set; } = null!;
 
@@ -113,11 +114,33 @@ public abstract class Component : EngineObject
         if (routine != null && routine.Owner == this) routine.Stop();
     }
 
+    /// <summary>Stops every routine running on this component, in the order they were started.</summary>
     public void StopAllRoutines()
     {
-        if (routines == null) return;
-        foreach (var r in routines) r.Stop();
-        routines.Clear();
+        while (firstRoutine is { } first)
+        {
+            Unlink(first);
+            first.Stop();
+        }
+    }
+
+    internal void Link(Routine routine)
+    {
+        routine.previousOfOwner = lastRoutine;
+        routine.nextOfOwner = null;
+        if (lastRoutine != null) lastRoutine.nextOfOwner = routine;
+        else firstRoutine = routine;
+        lastRoutine = routine;
+    }
+
+    internal void Unlink(Routine routine)
+    {
+        if (routine.previousOfOwner == null && firstRoutine != routine) return; // not linked here
+        if (routine.previousOfOwner != null) routine.previousOfOwner.nextOfOwner = routine.nextOfOwner;
+        else firstRoutine = routine.nextOfOwner;
+        if (routine.nextOfOwner != null) routine.nextOfOwner.previousOfOwner = routine.previousOfOwner;
+        else lastRoutine = routine.previousOfOwner;
+        routine.previousOfOwner = routine.nextOfOwner = null;
     }
 
     // ---- object helpers, the way game code reaches them ----

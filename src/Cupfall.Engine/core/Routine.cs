@@ -8,13 +8,21 @@ public sealed class Routine
     internal int waitFrame;
     internal double waitUntil;
 
+    /// <summary>Counts the starts of a reused routine, so the scheduler can tell its runs apart.</summary>
+    internal int run;
+
+    // The running routines of one component, linked through the routines themselves so that a
+    // start allocates no list entry.
+    internal Routine? previousOfOwner;
+    internal Routine? nextOfOwner;
+
     internal Routine(Component owner, IEnumerator<Wait> body)
     {
         Owner = owner;
         this.body = body;
     }
 
-    public Component Owner { get; }
+    public Component Owner { get; internal set; }
 
     public bool IsRunning => body != null;
 
@@ -22,7 +30,9 @@ public sealed class Routine
     public void Stop()
     {
         if (body == null) return;
-        body.Dispose();
+        var ending = body;
         body = null;
+        Owner.Unlink(this);
+        ending.Dispose();
     }
 }

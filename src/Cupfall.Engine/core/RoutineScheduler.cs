@@ -3,8 +3,12 @@ namespace Cupfall.Engine.Core;
 /// <summary>Resumes routines at the frame-loop points their waits name, in the order they were started.</summary>
 public sealed class RoutineScheduler
 {
+    // A reused routine started again takes a new place at the end; its entry from the earlier
+    // run stays until compaction and is told apart by the run number.
+    private readonly record struct Entry(Routine Routine, int Run);
+
     private readonly Runtime runtime;
-    private readonly List<Routine> active = new();
+    private readonly List<Entry> active = new();
     private bool needsCompaction;
 
     internal RoutineScheduler(Runtime runtime) => this.runtime = runtime;
@@ -13,16 +17,29 @@ public sealed class RoutineScheduler
 
     internal Routine Start(Component owner, IEnumerator<Wait> body)
     {
-        var routine = new Routine(owner, body);
+        var routine = Take(owner, body);
         if (!owner.SceneObject.ActiveInHierarchy)
         {
             Log.Error($"Routine couldn't be started because the object '{owner.Name}' is inactive");
             routine.Stop();
             return routine;
         }
-        (owner.routines ??= new List<Routine>()).Add(routine);
-        active.Add(routine);
+        owner.Link(routine);
+        active.Add(new Entry(routine, routine.run));
         Advance(routine);
+        return routine;
+    }
+
+    // A kept body brings its own routine back instead of a new one.
+    private static Routine Take(Component owner, IEnumerator<Wait> body)
+    {
+        if (body is not RoutineBody kept) return new Routine(owner, body);
+        if (!kept.IsFree) throw new InvalidOperationException("A routine body was started again while it was still running");
+        kept.Rewind();
+        var routine = kept.routine ??= new Routine(owner, body);
+        routine.Owner = owner;
+        routine.body = body;
+        routine.run++;
         return routine;
     }
 
@@ -44,7 +61,6 @@ public sealed class RoutineScheduler
         if (!more || r.body == null)
         {
             r.Stop();
-            r.Owner.routines?.Remove(r);
             needsCompaction = true;
             return;
         }
@@ -65,8 +81,8 @@ public sealed class RoutineScheduler
         int count = active.Count; // routines started during this pass wait for a later one
         for (int i = 0; i < count; i++)
         {
-            var r = active[i];
-            if (r.body == null) { needsCompaction = true; continue; }
+            var (r, run) = active[i];
+            if (r.body == null || r.run != run) { needsCompaction = true; continue; }
             if (!Due(r, phase, time)) continue;
             Advance(r);
         }
@@ -97,7 +113,7 @@ public sealed class RoutineScheduler
 
     private void Compact()
     {
-        active.RemoveAll(static r => r.body == null);
+        active.RemoveAll(static e => e.Routine.body == null || e.Routine.run != e.Run);
         needsCompaction = false;
     }
 

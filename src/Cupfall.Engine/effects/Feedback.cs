@@ -34,7 +34,6 @@ public abstract class Feedback : Component
     public float delayBetweenRepeats = 1;
 
     private double lastPlayTime = double.NegativeInfinity;
-    private readonly List<Routine> timers = new();
 
     /// <summary>The object the list initialised this feedback for; none until then.</summary>
     public SceneObject? Owner { get; private set; }
@@ -71,7 +70,7 @@ public abstract class Feedback : Component
         double now = Now;
         if (cooldown > 0 && now - lastPlayTime < cooldown) return;
         lastPlayTime = now;
-        if (initialDelay > 0) Track(StartRoutine(Delayed(position, intensity)));
+        if (initialDelay > 0) StartRoutine(RoutineBodies<DelayedPlay>.Of(SceneObject.Runtime).Free().Arm(this, position, intensity));
         else PlayAfterDelay(position, intensity);
     }
 
@@ -96,39 +95,77 @@ public abstract class Feedback : Component
         ? SceneObject.Runtime.Time.GameTimeExact
         : SceneObject.Runtime.Time.RealTimeSinceStartup;
 
-    private IEnumerator<Wait> Delayed(Vector3 position, float intensity)
-    {
-        yield return WaitFor(initialDelay);
-        PlayAfterDelay(position, intensity);
-    }
-
     private void PlayAfterDelay(Vector3 position, float intensity)
     {
         if (chance <= 0 || RandomSource.Range(0f, 100f) > chance) return;
-        if (repeats > 0 || repeatForever) Track(StartRoutine(Repeating(position, intensity)));
+        if (repeats > 0 || repeatForever) StartRoutine(RoutineBodies<RepeatedPlay>.Of(SceneObject.Runtime).Free().Arm(this, position, intensity));
         else OnPlay(position, intensity);
     }
 
-    private IEnumerator<Wait> Repeating(Vector3 position, float intensity)
-    {
-        for (int played = 1; ; played++)
-        {
-            OnPlay(position, intensity);
-            if (!repeatForever && played > repeats) yield break;
-            yield return WaitFor(delayBetweenRepeats);
-        }
-    }
-
-    private void Track(Routine routine)
-    {
-        for (int i = timers.Count - 1; i >= 0; i--)
-            if (!timers[i].IsRunning) timers.RemoveAt(i);
-        if (routine.IsRunning) timers.Add(routine);
-    }
-
+    // Delays and repeats run on bodies the engine keeps for every feedback, so a feedback on every
+    // peg hit makes no routine per play; only the runs started on this feedback are cancelled.
     private void CancelTimers()
     {
-        foreach (var r in timers) r.Stop();
-        timers.Clear();
+        var runtime = SceneObject.Runtime;
+        RoutineBodies<DelayedPlay>.Of(runtime).StopAllOn(this);
+        RoutineBodies<RepeatedPlay>.Of(runtime).StopAllOn(this);
+    }
+
+    /// <summary>Waits the initial delay, then goes on with the play.</summary>
+    private sealed class DelayedPlay : RoutineBody
+    {
+        private Feedback feedback = null!;
+        private Vector3 position;
+        private float intensity;
+
+        public DelayedPlay Arm(Feedback of, Vector3 at, float strength)
+        {
+            feedback = of;
+            position = at;
+            intensity = strength;
+            return this;
+        }
+
+        protected override bool RunPart(int index, out Wait wait)
+        {
+            if (index == 0)
+            {
+                wait = feedback.WaitFor(feedback.initialDelay);
+                return true;
+            }
+            wait = default;
+            feedback.PlayAfterDelay(position, intensity);
+            return false;
+        }
+
+        protected override void Clear() => feedback = null!;
+    }
+
+    /// <summary>Plays the effect, then again after each delay between repeats.</summary>
+    private sealed class RepeatedPlay : RoutineBody
+    {
+        private Feedback feedback = null!;
+        private Vector3 position;
+        private float intensity;
+
+        public RepeatedPlay Arm(Feedback of, Vector3 at, float strength)
+        {
+            feedback = of;
+            position = at;
+            intensity = strength;
+            return this;
+        }
+
+        protected override bool RunPart(int index, out Wait wait)
+        {
+            wait = default;
+            int played = index + 1;
+            feedback.OnPlay(position, intensity);
+            if (!feedback.repeatForever && played > feedback.repeats) return false;
+            wait = feedback.WaitFor(feedback.delayBetweenRepeats);
+            return true;
+        }
+
+        protected override void Clear() => feedback = null!;
     }
 }

@@ -48,8 +48,8 @@ public sealed class FeedbackList : Component
         double now = SceneObject.Runtime.Time.RealTimeSinceStartup;
         if (cooldown > 0 && now - lastPlayTime < cooldown) return;
         lastPlayTime = now;
-        // Only a delay needs a routine; an immediate play allocates nothing.
-        if (initialDelay > 0) StartRoutine(Delayed(position, intensity));
+        // Only a delay needs a routine, on a body the engine keeps for the next play.
+        if (initialDelay > 0) StartRoutine(RoutineBodies<DelayedPlay>.Of(SceneObject.Runtime).Free().Arm(this, position, intensity));
         else PlayFeedbacks(position, intensity);
     }
 
@@ -60,16 +60,40 @@ public sealed class FeedbackList : Component
             if (f) f.Stop(position);
     }
 
-    private IEnumerator<Wait> Delayed(Vector3 position, float intensity)
-    {
-        yield return Wait.ForSeconds(initialDelay);
-        PlayFeedbacks(position, intensity);
-    }
-
     private void PlayFeedbacks(Vector3 position, float intensity)
     {
         if (!IsActiveAndEnabled) return;
         foreach (var f in feedbacks)
             if (f) f.Play(position, intensity);
+    }
+
+    /// <summary>Waits the list's initial delay, then plays its feedbacks.</summary>
+    private sealed class DelayedPlay : RoutineBody
+    {
+        private FeedbackList list = null!;
+        private Vector3 position;
+        private float intensity;
+
+        public DelayedPlay Arm(FeedbackList of, Vector3 at, float strength)
+        {
+            list = of;
+            position = at;
+            intensity = strength;
+            return this;
+        }
+
+        protected override bool RunPart(int index, out Wait wait)
+        {
+            if (index == 0)
+            {
+                wait = Wait.ForSeconds(list.initialDelay);
+                return true;
+            }
+            wait = default;
+            list.PlayFeedbacks(position, intensity);
+            return false;
+        }
+
+        protected override void Clear() => list = null!;
     }
 }

@@ -85,20 +85,10 @@ public class ZRFeedbackColorManagerMaterialChange : Engine.Effects.Feedback
         _coroutine = null;
     }
 
-    // Each frame blends the renderer's own material the fraction amount of its remaining way.
-    protected virtual IEnumerator<Wait> TransitionMaterial(Material originalMaterial, Material newMaterial)
-    {
-        _startedAt = GetTime();
-        var current = TargetRenderer.material!;
-        while (true)
-        {
-            float elapsed = GetTime() - _startedAt;
-            if (elapsed >= TransitionDuration) break;
-            current.Lerp(originalMaterial, newMaterial, TransitionCurve.Evaluate(elapsed / TransitionDuration));
-            yield return Wait.NextFrame;
-        }
-        current.Lerp(originalMaterial, newMaterial, TransitionCurve.Evaluate(1));
-    }
+    // Each frame blends the renderer's own material the fraction amount of its remaining way. The
+    // body is one the engine keeps, so a blend on every peg hit allocates nothing once as many have run at once.
+    protected virtual IEnumerator<Wait> TransitionMaterial(Material originalMaterial, Material newMaterial) =>
+        RoutineBodies<Blend>.Of(SceneObject.Runtime).Free().Arm(this, originalMaterial, newMaterial);
 
     // Sequential without Loop stays on the last material; Random over a single material takes it.
     protected virtual int DetermineNextIndex()
@@ -118,6 +108,49 @@ public class ZRFeedbackColorManagerMaterialChange : Engine.Effects.Feedback
                 return draw;
             default:
                 return 0;
+        }
+    }
+
+    /// <summary>One blend: <see cref="_startedAt"/> when started, then a step a frame until the duration is over.</summary>
+    private sealed class Blend : RoutineBody
+    {
+        private ZRFeedbackColorManagerMaterialChange feedback = null!;
+        private Material? original;
+        private Material? target;
+        private Material? current;
+
+        public Blend Arm(ZRFeedbackColorManagerMaterialChange of, Material originalMaterial, Material newMaterial)
+        {
+            feedback = of;
+            original = originalMaterial;
+            target = newMaterial;
+            return this;
+        }
+
+        protected override bool RunPart(int index, out Wait wait)
+        {
+            wait = Wait.NextFrame;
+            if (index == 0)
+            {
+                feedback._startedAt = feedback.GetTime();
+                current = feedback.TargetRenderer.material!;
+            }
+            float elapsed = feedback.GetTime() - feedback._startedAt;
+            float duration = feedback.TransitionDuration;
+            var curve = feedback.TransitionCurve;
+            if (elapsed < duration)
+            {
+                current!.Lerp(original!, target!, curve.Evaluate(elapsed / duration));
+                return true;
+            }
+            current!.Lerp(original!, target!, curve.Evaluate(1));
+            return false;
+        }
+
+        protected override void Clear()
+        {
+            feedback = null!;
+            original = target = current = null;
         }
     }
 }

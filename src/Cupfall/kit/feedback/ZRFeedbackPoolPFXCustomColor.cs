@@ -62,9 +62,12 @@ public class ZRFeedbackPoolPFXCustomColor : Engine.Effects.Feedback
         ColorToSet = colorsManager!.GetNextColor(Method, 0, out _, AlwaysNewMaterial, true);
     }
 
-    private IEnumerator<Wait> InstantiateParticleSystem(Vector3 FeedbackPos)
+    // Each play takes a body the engine keeps, so a hit allocates nothing once as many spawns have waited at once.
+    private IEnumerator<Wait> InstantiateParticleSystem(Vector3 FeedbackPos) =>
+        RoutineBodies<DelayedSpawn>.Of(SceneObject.Runtime).Free().Arm(this, FeedbackPos);
+
+    private void SpawnAfterDelay(Vector3 FeedbackPos)
     {
-        yield return Wait.ForSeconds(SpawnDelay);
         var pool = ObjectPool.Of(SceneObject.Runtime);
         // Made where it will stand: a burst is emitted the moment the copy is shown.
         SpawnedObject = pool.Spawn(ParticlesPrefab, GetPosition(FeedbackPos), ParticlesPrefab.Transform.LocalRotation);
@@ -92,4 +95,32 @@ public class ZRFeedbackPoolPFXCustomColor : Engine.Effects.Feedback
     }
 
     private static bool ValidColor(int index) => ColorsManager.cm != null && index >= 0 && index < ColorsManager.cm.ColorsList.Count;
+
+    /// <summary>Waits <see cref="SpawnDelay"/>, then spawns and places one effect.</summary>
+    private sealed class DelayedSpawn : RoutineBody
+    {
+        private ZRFeedbackPoolPFXCustomColor feedback = null!;
+        private Vector3 position;
+
+        public DelayedSpawn Arm(ZRFeedbackPoolPFXCustomColor of, Vector3 at)
+        {
+            feedback = of;
+            position = at;
+            return this;
+        }
+
+        protected override bool RunPart(int index, out Wait wait)
+        {
+            if (index == 0)
+            {
+                wait = Wait.ForSeconds(feedback.SpawnDelay);
+                return true;
+            }
+            wait = default;
+            feedback.SpawnAfterDelay(position);
+            return false;
+        }
+
+        protected override void Clear() => feedback = null!;
+    }
 }

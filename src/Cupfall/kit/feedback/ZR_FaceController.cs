@@ -54,17 +54,47 @@ public sealed class ZR_FaceController : Component
         foreach (var part in Mouth) part?.SetActive(false);
     }
 
-    private IEnumerator<Wait> SetStateTimedCo(FaceExpressions assignState, float duration, FaceExpressions EndState)
-    {
-        SetState(assignState);
-        yield return Wait.ForSeconds(duration);
-        SetState(EndState);
-    }
+    // A body the engine keeps: a cup's face changes on every pickup without making a routine.
+    private IEnumerator<Wait> SetStateTimedCo(FaceExpressions assignState, float duration, FaceExpressions EndState) =>
+        RoutineBodies<TimedSpell>.Of(SceneObject.Runtime).Free().Arm(this, assignState, duration, EndState);
 
     // A missing part stays hidden: showing another expression's part instead would lie.
     private void Show(List<SceneObject> parts, int index, string kind, FaceExpressions expression)
     {
         if (index < parts.Count && parts[index] != null) parts[index].SetActive(true);
         else Log.Warning($"ZR_FaceController on '{Name}' has no {kind} part for {expression} (entry {index} of {parts.Count})");
+    }
+
+    /// <summary>Shows an expression, waits its duration, then shows the end expression.</summary>
+    private sealed class TimedSpell : RoutineBody
+    {
+        private ZR_FaceController face = null!;
+        private FaceExpressions shown;
+        private float duration;
+        private FaceExpressions end;
+
+        public TimedSpell Arm(ZR_FaceController of, FaceExpressions assignState, float seconds, FaceExpressions endState)
+        {
+            face = of;
+            shown = assignState;
+            duration = seconds;
+            end = endState;
+            return this;
+        }
+
+        protected override bool RunPart(int index, out Wait wait)
+        {
+            if (index == 0)
+            {
+                face.SetState(shown);
+                wait = Wait.ForSeconds(duration);
+                return true;
+            }
+            wait = default;
+            face.SetState(end);
+            return false;
+        }
+
+        protected override void Clear() => face = null!;
     }
 }

@@ -33,6 +33,21 @@ public sealed class RoutineTests
         }
     }
 
+    /// <summary>Logs its name and part each frame for a number of parts.</summary>
+    private sealed class Counting : RoutineBody
+    {
+        public List<string> Log = null!;
+        public string Name = "";
+        public int Parts;
+
+        protected override bool RunPart(int index, out Wait wait)
+        {
+            wait = Wait.NextFrame;
+            Log.Add($"{Name}{index}");
+            return index + 1 < Parts;
+        }
+    }
+
     [Theory]
     [InlineData(1f, false, 0.1f, 11)]   // 0.1 s at 0.01 s frames: game time reaches it in frame 11
     [InlineData(2f, false, 0.1f, 6)]    // time scale 2 halves the frames
@@ -109,5 +124,48 @@ public sealed class RoutineTests
         Assert.False(r.IsRunning);
         Assert.Empty(h.Log);
         Assert.Contains(rt.Logger.Lines, l => l.Type == LogType.Error && l.Text.Contains("inactive", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_kept_body_started_again_reuses_its_routine_and_takes_a_new_place_in_the_start_order()
+    {
+        var rt = TestRuntime.Create();
+        var h = new SceneObject("h").AddComponent<Host>();
+        var x = new Counting { Log = h.Log, Name = "x", Parts = 10 };
+        var first = h.StartRoutine(x);
+        h.StartRoutine(h.Ticks());
+        rt.RunFrame(0.01f);
+        // Stopped and started again before the scheduler has dropped the first run: that run is gone
+        // and the new one resumes once a frame, after the routine started before it.
+        first.Stop();
+        var again = h.StartRoutine(x);
+        rt.RunFrame(0.01f);
+        Assert.Same(first, again);
+        Assert.True(again.IsRunning);
+        Assert.Equal(["x0", "tick0", "x1", "tick1", "x0", "tick2", "x1"], h.Log);
+    }
+
+    [Fact]
+    public void Kept_bodies_grow_to_the_most_running_at_once_and_a_running_one_cannot_start_again()
+    {
+        var rt = TestRuntime.Create();
+        var h = new SceneObject("h").AddComponent<Host>();
+        var bodies = new RoutineBodies<Counting>();
+        var made = new List<Counting>();
+        for (int i = 0; i < 3; i++)
+        {
+            var b = bodies.Free();
+            b.Log = h.Log;
+            b.Name = $"b{i}";
+            b.Parts = 2;
+            h.StartRoutine(b);
+            made.Add(b);
+        }
+        Assert.Equal(3, made.Distinct().Count());
+        Assert.Throws<InvalidOperationException>(() => h.StartRoutine(made[0]));
+        rt.RunFrame(0.01f);
+        Assert.Contains(bodies.Free(), made);
+        Assert.Equal(3, bodies.Count);
+        Assert.Equal(["b00", "b10", "b20", "b01", "b11", "b21"], h.Log);
     }
 }

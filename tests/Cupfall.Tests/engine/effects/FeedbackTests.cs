@@ -13,10 +13,18 @@ public sealed class FeedbackTests
         public List<(string What, float At, Vector3 Position, float Intensity)> Calls = new();
         public SceneObject? InitialisedFor;
 
+        /// <summary>Run once, inside the next play.</summary>
+        public Action? DuringPlay;
+
         protected override void OnInitialise(SceneObject owner) => InitialisedFor = owner;
 
-        protected override void OnPlay(Vector3 position, float intensity) =>
+        protected override void OnPlay(Vector3 position, float intensity)
+        {
             Calls.Add(("play", SceneObject.Runtime.Time.GameTime, position, intensity));
+            var during = DuringPlay;
+            DuringPlay = null;
+            during?.Invoke();
+        }
 
         protected override void OnStop(Vector3 position, float intensity) =>
             Calls.Add(("stop", SceneObject.Runtime.Time.GameTime, position, intensity));
@@ -162,6 +170,47 @@ public sealed class FeedbackTests
         Assert.Empty(b.Calls);
         list.Play();
         Assert.Equal("play", a.Calls[^1].What);
+    }
+
+    [Fact]
+    public void Stopping_a_list_cancels_only_its_own_waits_and_a_replay_right_after_waits_afresh()
+    {
+        var rt = TweenTestKit.NewRuntime();
+        var (first, a1, b1) = NewList(rt);
+        var (second, a2, b2) = NewList(rt);
+        foreach (var f in new[] { a1, b1, a2, b2 }) f.initialDelay = 0.2f;
+        b1.repeats = b2.repeats = 1;
+        b1.delayBetweenRepeats = b2.delayBetweenRepeats = 0.1f;
+        first.Play();  // at 0.2 s
+        second.Play();
+        rt.RunFrame(0.1f);
+        first.Stop();
+        first.Play();  // at 0.3 s, in the frame its earlier waits were cancelled
+        rt.Frames(5, 0.1f);
+        static string[] Seen(Recorder r) => r.Calls.Select(c => $"{c.What}@{c.At:0.0}").ToArray();
+        Assert.Equal(["stop@0.3", "play@0.5"], Seen(a1));
+        Assert.Equal(["stop@0.3", "play@0.5", "play@0.6"], Seen(b1));
+        Assert.Equal(["play@0.4"], Seen(a2));
+        Assert.Equal(["play@0.4", "play@0.5"], Seen(b2));
+    }
+
+    [Fact]
+    public void A_play_that_stops_and_replays_its_own_list_cancels_its_repeat_and_waits_afresh()
+    {
+        var rt = TweenTestKit.NewRuntime();
+        var (list, a, _) = NewList(rt);
+        a.initialDelay = 0.1f;
+        a.repeats = 1;
+        a.delayBetweenRepeats = 0.1f;
+        a.DuringPlay = () =>
+        {
+            list.Stop();
+            list.Play();
+        };
+        list.Play();  // at 0.1 s
+        rt.Frames(4, 0.1f);
+        Assert.Equal(["play@0.2", "stop@0.2", "play@0.3", "play@0.4"], a.Calls.Select(c => $"{c.What}@{c.At:0.0}"));
+        Assert.Empty(rt.Errors);
     }
 
     [Fact]
