@@ -14,7 +14,7 @@ public sealed class CupTests
     [InlineData(1, 0, "Big Box Cup", 1.85f, "1<size=60%>X")]
     [InlineData(1, 2, "Pong Cup", -0.4f, "3<size=60%>X")]
     [InlineData(2, 1, "Pong Cup", 0.35f, "0.5<size=60%>X")]
-    [InlineData(3, 2, "Big Box Cup", -1.65f, "1.5<size=60%>X")]
+    [InlineData(3, 2, "Box Cup", -1.4f, "1.5<size=60%>X")]
     public void Cups_are_laid_out_from_the_sets_with_x_mirrored_and_labelled(int level, int index, string template, float x, string label)
     {
         using var run = new GameRun(level);
