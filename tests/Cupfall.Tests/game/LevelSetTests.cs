@@ -26,6 +26,22 @@ public sealed class LevelSetTests
         Assert.InRange(game.Collected, 1, 200);
     }
 
+    // The first three levels' gutters: a drop hard against the gutter's rail sends more than ten balls
+    // down the gutter, past the cups, and loses; a drop well away from it wins. No ball leaves the table.
+    [Theory]
+    [InlineData(1, -1.7f, false)]
+    [InlineData(2, 1.7f, false)]
+    [InlineData(2, -1f, true)]
+    [InlineData(3, -1.7f, false)]
+    [InlineData(3, 0.5f, true)]
+    public void A_drop_at_the_gutter_loses_its_balls_past_the_cups_and_one_away_from_it_wins(int scene, float aim, bool won)
+    {
+        var game = BotTrial.Play(GameRun.ContentFolder, scene, 1, aim, true, 90);
+        Assert.Equal(won, game.Won);
+        Assert.Equal(0, game.Spilled);
+        if (!won) Assert.True(game.LostBetweenCups > 10, $"{game.LostBetweenCups} balls lost between the cups");
+    }
+
     [Theory]
     [InlineData("scenes/level5.scene", "Table/Peg Field")]
     [InlineData("scenes/level5.scene", "Table/Cup Guards")]

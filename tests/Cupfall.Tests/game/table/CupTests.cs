@@ -11,10 +11,10 @@ public sealed class CupTests
     private static Collider Ball(GameRun run, int i) => run.Get<Collider>($"Player/Container/Balls/Ball{i}");
 
     [Theory]
-    [InlineData(1, 0, "Box Cup", 2f, "1<size=60%>X")]
-    [InlineData(1, 2, "Pong Cup", 0f, "3<size=60%>X")]
-    [InlineData(2, 1, "Box Cup", 1f, "0.5<size=60%>X")]
-    [InlineData(3, 2, "Big Box Cup", -1.65f, "1.5<size=60%>X")]
+    [InlineData(1, 0, "Big Box Cup", 1.85f, "1<size=60%>X")]
+    [InlineData(1, 2, "Pong Cup", -0.4f, "3<size=60%>X")]
+    [InlineData(2, 1, "Pong Cup", 0.35f, "0.5<size=60%>X")]
+    [InlineData(3, 2, "Box Cup", -1.4f, "1.5<size=60%>X")]
     public void Cups_are_laid_out_from_the_sets_with_x_mirrored_and_labelled(int level, int index, string template, float x, string label)
     {
         using var run = new GameRun(level);
@@ -38,7 +38,7 @@ public sealed class CupTests
         manager.RefreshList();
         run.Frames(1);
         Assert.All(old, c => Assert.True(c == null));
-        Assert.Equal(5, manager.Transform.Children.Count(c => c.SceneObject.GetComponent<CupPickup>() != null));
+        Assert.Equal(4, manager.Transform.Children.Count(c => c.SceneObject.GetComponent<CupPickup>() != null));
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public sealed class CupTests
     {
         using var run = new GameRun(1);
         run.Frames(1);
-        var cup = run.Get<CupPickupManager>("Cups").CreatedPickups[0];
+        var cup = run.Get<CupPickupManager>("Cups").CreatedPickups[1];
         var first = ColorsManager.cm!.MaterialsList[0];
         var shown = new List<int>();
         for (int i = 0; i < cup.DisplayBalls.Count + 1; i++)
