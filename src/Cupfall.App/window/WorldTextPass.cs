@@ -10,7 +10,7 @@ namespace Cupfall.App.Window;
 /// facing the camera at the size their distance gives them, outlined so they read over the
 /// table, a peg or a cup. They are tested against the scene's depth, so what stands in front of
 /// them hides them, but write none, so they are drawn far to near and a nearer text covers a
-/// farther one, outline and all.
+/// farther one, outline and all. Texts always on top come last, with no depth test.
 /// </summary>
 internal sealed class WorldTextPass
 {
@@ -29,16 +29,24 @@ internal sealed class WorldTextPass
         foreach (var label in labels)
             if (place.Place(camera, label, screen)) order.Add((label, place.Depth));
         if (order.Count == 0) return;
-        order.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        order.Sort(static (a, b) => a.Label.alwaysOnTop != b.Label.alwaysOnTop ? a.Label.alwaysOnTop.CompareTo(b.Label.alwaysOnTop) : b.Depth.CompareTo(a.Depth));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        bool depthTest = true;
         foreach (var (label, _) in order)
         {
+            if (label.alwaysOnTop && depthTest)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthTest();
+                depthTest = false;
+            }
             place.Place(camera, label, screen);
             text.Draw(label.Runs, new Rectangle(place.AnchorPixel, 0, 0), TextAlignment.Center, place.Scale, 1, Outline, place);
         }
         Rlgl.DrawRenderBatchActive();
+        if (!depthTest) Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }

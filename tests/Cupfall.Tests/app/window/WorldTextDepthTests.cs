@@ -9,10 +9,10 @@ using Xunit.Abstractions;
 namespace Cupfall.Tests.App.Window;
 
 /// <summary>
-/// White texts in the world over a floor: one in the open, one behind a wall, one turned edge-on
-/// to the camera and one whose anchor sits just above the floor, as a title on a slab does. The
-/// wall hides its text, the turned one shows almost nothing, and the floor cuts nothing off the
-/// low one.
+/// White texts in the world over a floor: one in the open, two behind a wall (one of them always
+/// on top, as the money counter is), one turned edge-on to the camera and one whose anchor sits
+/// just above the floor, as a title on a slab does. The wall hides its plain text only, the turned
+/// one shows almost nothing, and the floor cuts nothing off the low one.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class WorldTextDepthTests(ITestOutputHelper output)
@@ -32,9 +32,11 @@ public sealed class WorldTextDepthTests(ITestOutputHelper output)
         camera.fieldOfView = 50;
         new SceneObject("Light").AddComponent<DirectionalLight>();
         Solid("Floor", new Vector3(0, -0.25f, 0), new Vector3(12, 0.5f, 12), new Color(0.2f, 0.45f, 0.3f));
-        Solid("Wall", new Vector3(-1.3f, 1.5f, 3), new Vector3(1.4f, 1.4f, 0.2f), new Color(0.7f, 0.15f, 0.1f));
+        Solid("Wall", new Vector3(-1.3f, 2, 3), new Vector3(1.4f, 3, 0.2f), new Color(0.7f, 0.15f, 0.1f));
         var open = Label("Open", new Vector3(1.3f, 1.5f, 0));
-        var hidden = Label("Hidden", new Vector3(-1.3f, 1.5f, 0));
+        var hidden = Label("Hidden", new Vector3(-1.3f, 1.3f, 0));
+        var onTop = Label("On top", new Vector3(-1.3f, 2.6f, 0));
+        onTop.GetComponent<TextLabel>()!.alwaysOnTop = true;
         var turned = Label("Turned", new Vector3(0, 3.3f, 0));
         turned.Transform.LocalRotation = Rotations.Euler(0, 90, 0);
         var low = Label("Low", new Vector3(0, 0.08f, 0));
@@ -44,9 +46,10 @@ public sealed class WorldTextDepthTests(ITestOutputHelper output)
         using var shot = new ScreenshotPixels(path);
         int Ink(SceneObject label) => WhiteAround(shot, camera.WorldToScreenPoint(label.Transform.Position));
         int Rows(SceneObject label) => WhiteRows(shot, camera.WorldToScreenPoint(label.Transform.Position));
-        output.WriteLine($"white pixels: open {Ink(open)}, hidden {Ink(hidden)}, turned {Ink(turned)}, low {Ink(low)}; rows: open {Rows(open)}, low {Rows(low)}");
+        output.WriteLine($"white pixels: open {Ink(open)}, hidden {Ink(hidden)}, on top {Ink(onTop)}, turned {Ink(turned)}, low {Ink(low)}; rows: open {Rows(open)}, low {Rows(low)}");
         Assert.True(Ink(open) > 400, $"open text: {Ink(open)} white pixels");
         Assert.True(Ink(hidden) < 20, $"text behind the wall: {Ink(hidden)} white pixels");
+        Assert.True(Ink(onTop) > 400, $"text always on top behind the wall: {Ink(onTop)} white pixels");
         Assert.True(Ink(turned) < Ink(open) / 10, $"edge-on text: {Ink(turned)} white pixels");
         Assert.True(Rows(low) >= Rows(open) * 0.9f, $"text on the floor {Rows(low)} rows high, in the open {Rows(open)}");
     }
