@@ -32,7 +32,7 @@ internal static class BallScene
         return new Vector3(-3 + (rest % across) * 0.26f, 0.15f + layer * 0.26f, 1.5f - (rest / across) * 0.26f);
     }
 
-    public static Runtime Build(int balls, bool withUI)
+    public static Runtime Build(int balls, bool withUI, int worldTexts = 0)
     {
         var rt = new Runtime();
         rt.Logger.EchoToConsole = false;
@@ -60,7 +60,22 @@ internal static class BallScene
             r.sharedMaterial = materials[i % materials.Length];
         }
         if (withUI) AddUI();
+        AddWorldTexts(worldTexts);
         return rt;
+    }
+
+    // Outlined labels in a row across the far end of the table, as a level's cup labels stand.
+    private static void AddWorldTexts(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var o = new SceneObject("Label");
+            o.Transform.Position = new Vector3(-3 + 6f * i / Math.Max(1, count - 1), 0.85f, -8);
+            var label = o.AddComponent<TextLabel>();
+            label.text = $"{i + 1}<size=60%>X";
+            label.fontSize = 4.2f;
+            label.bold = true;
+        }
     }
 
     private static void AddUI()

@@ -5,7 +5,10 @@ using Raylib_cs;
 
 namespace Cupfall.Bench.Render;
 
-/// <summary>A whole frame of a level-sized scene, game loop included: 200 balls, the table and the UI. The target is 60 frames per second.</summary>
+/// <summary>
+/// A whole frame of a level-sized scene, game loop included: 200 balls, the table and the UI, with
+/// or without a level's row of outlined labels in the world. The target is 60 frames per second.
+/// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 8)]
 [MemoryDiagnoser]
 public class LevelFrameBenchmarks
@@ -14,11 +17,14 @@ public class LevelFrameBenchmarks
     private SceneRenderer renderer = null!;
     private Action draw = null!;
 
+    [Params(0, 10)]
+    public int WorldTexts;
+
     [GlobalSetup]
     public void Setup()
     {
         BallScene.OpenWindow();
-        runtime = BallScene.Build(200, withUI: true);
+        runtime = BallScene.Build(200, withUI: true, WorldTexts);
         renderer = new SceneRenderer();
         draw = () => renderer.DrawFrame(runtime);
         runtime.RunFrame(1f / 60, draw);

@@ -8,7 +8,7 @@ namespace Cupfall.App.Window;
 
 /// <summary>
 /// Draws one frame of an engine into the open window: the light's shadow map, the main camera's view (meshes, the
-/// soft shadows under the balls, then trails, lines and particles), texts in the world, then the UI. Needs an open window.
+/// soft shadows under the balls, then trails, lines and particles, then texts in the world), then the UI. Needs an open window.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -76,8 +76,8 @@ public sealed class SceneRenderer : IDisposable
                 meshPass.Draw(contents.Meshes, camera.Transform.Position);
                 contactShadows.Draw(contents.Balls);
                 effectPass.Draw(view, view.Position, contents.Particles, contents.Trails, contents.Lines);
+                worldTextPass.Draw(camera, contents.WorldTexts, box.Size);
                 Raylib.EndMode3D();
-                worldTextPass.Draw(camera, contents.WorldTexts, box.Height);
             }
             uiPass.Draw(contents.Canvases, camera, box.Height);
             overlay?.Invoke(box);

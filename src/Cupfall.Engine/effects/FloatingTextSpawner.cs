@@ -52,7 +52,8 @@ public sealed class FloatingTextSpawner : Component
             RandomSource.Range(randomOffsetMin.Y, randomOffsetMax.Y),
             RandomSource.Range(randomOffsetMin.Z, randomOffsetMax.Z));
         var position = request.Position + offset;
-        var copy = ObjectPool.Of(SceneObject.Runtime).Spawn(TextTemplate, position, Rotations.FromTo(Vector3.UnitY, direction));
+        // The text moves along the direction by itself; turned towards it, a text falling away would be drawn upside down.
+        var copy = ObjectPool.Of(SceneObject.Runtime).Spawn(TextTemplate, position, Quaternion.Identity);
         var text = copy.GetComponent<FloatingText>() ?? copy.AddComponent<FloatingText>();
         text.Begin(this, request.Text, position, direction, lifetime, request.Gradient);
     }

@@ -31,6 +31,12 @@ public class TextLabel : Graphic
     public TextAlignment alignment = TextAlignment.Center;
     public bool richText = true;
 
+    /// <summary>
+    /// For a text in the world: drawn over the scene instead of hidden by what stands in front of
+    /// it, for a readout the player must always be able to read (the money counter).
+    /// </summary>
+    public bool alwaysOnTop;
+
     private readonly List<TextRun> runs = new();
     private string? parsedText;
     private float parsedSize;

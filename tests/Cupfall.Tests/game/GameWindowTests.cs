@@ -54,6 +54,9 @@ public sealed class GameWindowTests(ITestOutputHelper output)
             int area = (int)((button.Max.X - button.Min.X) * (button.Max.Y - button.Min.Y));
             Assert.True(shot.Count(button, c => Near(c, new Vector3(0.18f, 0.75f, 0.35f))) > area / 2, "next-level button");
             Assert.True(shot.Count(Box(run, "GameFlow/UI/Completed/Headline"), c => c.Y > 0.8f && c.X < 0.65f && c.Z < 0.75f) > 400, "completed headline");
+            // The dim reaches every edge of the game (the letterbox may round a pixel off the window).
+            var dim = Box(run, "GameFlow/UI/Completed");
+            Assert.True(dim.Min.X <= 0 && dim.Min.Y <= 0 && dim.Max.X >= shot.Width - 2 && dim.Max.Y >= shot.Height - 2, $"the dim covers {dim.Min} to {dim.Max} of {shot.Width} x {shot.Height}");
         });
     }
 
