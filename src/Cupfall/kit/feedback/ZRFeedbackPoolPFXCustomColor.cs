@@ -9,7 +9,7 @@ namespace Cupfall.Kit.Feedback;
 /// Spawns a pooled effect like <see cref="ZRFeedbackPoolSpawnPFX"/> and recolours it with a colour
 /// of the palette: the next one automatically, or one a script fixed with <see cref="SetCustomColor(int)"/>.
 /// </summary>
-public class ZRFeedbackPoolPFXCustomColor : Engine.Effects.Feedback
+public class ZRFeedbackPoolPFXCustomColor : Engine.Effects.Feedback, IDelayedSpawner
 {
     public enum PositionModes
     {
@@ -96,31 +96,7 @@ public class ZRFeedbackPoolPFXCustomColor : Engine.Effects.Feedback
 
     private static bool ValidColor(int index) => ColorsManager.cm != null && index >= 0 && index < ColorsManager.cm.ColorsList.Count;
 
-    /// <summary>Waits <see cref="SpawnDelay"/>, then spawns and places one effect.</summary>
-    private sealed class DelayedSpawn : RoutineBody
-    {
-        private ZRFeedbackPoolPFXCustomColor feedback = null!;
-        private Vector3 position;
+    float IDelayedSpawner.Delay => SpawnDelay;
 
-        public DelayedSpawn Arm(ZRFeedbackPoolPFXCustomColor of, Vector3 at)
-        {
-            feedback = of;
-            position = at;
-            return this;
-        }
-
-        protected override bool RunPart(int index, out Wait wait)
-        {
-            if (index == 0)
-            {
-                wait = Wait.ForSeconds(feedback.SpawnDelay);
-                return true;
-            }
-            wait = default;
-            feedback.SpawnAfterDelay(position);
-            return false;
-        }
-
-        protected override void Clear() => feedback = null!;
-    }
+    void IDelayedSpawner.Spawn(Vector3 at) => SpawnAfterDelay(at);
 }

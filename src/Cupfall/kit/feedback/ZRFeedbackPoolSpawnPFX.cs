@@ -9,7 +9,7 @@ namespace Cupfall.Kit.Feedback;
 /// <see cref="PositionMode"/> and hands it back <see cref="DespawnTime"/> + 0.1 s later. Stopping the
 /// list leaves waiting spawns and spawned effects alone.
 /// </summary>
-public class ZRFeedbackPoolSpawnPFX : Engine.Effects.Feedback
+public class ZRFeedbackPoolSpawnPFX : Engine.Effects.Feedback, IDelayedSpawner
 {
     public enum PositionModes
     {
@@ -57,31 +57,7 @@ public class ZRFeedbackPoolSpawnPFX : Engine.Effects.Feedback
     protected virtual Vector3 GetPosition(Vector3 position) =>
         PfxPlacement.Position(this, position, (int)PositionMode, InstantiatedPosition, TargetWorldPosition, Offset);
 
-    /// <summary>Waits <see cref="SpawnDelay"/>, then spawns and places one effect.</summary>
-    private sealed class DelayedSpawn : RoutineBody
-    {
-        private ZRFeedbackPoolSpawnPFX feedback = null!;
-        private Vector3 position;
+    float IDelayedSpawner.Delay => SpawnDelay;
 
-        public DelayedSpawn Arm(ZRFeedbackPoolSpawnPFX of, Vector3 at)
-        {
-            feedback = of;
-            position = at;
-            return this;
-        }
-
-        protected override bool RunPart(int index, out Wait wait)
-        {
-            if (index == 0)
-            {
-                wait = Wait.ForSeconds(feedback.SpawnDelay);
-                return true;
-            }
-            wait = default;
-            feedback.SpawnAfterDelay(position);
-            return false;
-        }
-
-        protected override void Clear() => feedback = null!;
-    }
+    void IDelayedSpawner.Spawn(Vector3 at) => SpawnAfterDelay(at);
 }

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Cupfall.Engine.Core;
+
+namespace Cupfall.Kit.Feedback;
+
+/// <summary>A pooled-effect feedback that spawns its effect a while after each play.</summary>
+internal interface IDelayedSpawner
+{
+    float Delay { get; }
+
+    void Spawn(Vector3 at);
+}
+
+/// <summary>Waits the feedback's delay, then spawns and places one effect.</summary>
+internal sealed class DelayedSpawn : RoutineBody
+{
+    private IDelayedSpawner feedback = null!;
+    private Vector3 position;
+
+    public DelayedSpawn Arm(IDelayedSpawner of, Vector3 at)
+    {
+        feedback = of;
+        position = at;
+        return this;
+    }
+
+    protected override bool RunPart(int index, out Wait wait)
+    {
+        if (index == 0)
+        {
+            wait = Wait.ForSeconds(feedback.Delay);
+            return true;
+        }
+        wait = default;
+        feedback.Spawn(position);
+        return false;
+    }
+
+    protected override void Clear() => feedback = null!;
+}
