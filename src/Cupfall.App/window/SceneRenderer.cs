@@ -76,10 +76,16 @@ public sealed class SceneRenderer : IDisposable
                 meshPass.Draw(contents.Meshes, camera.Transform.Position);
                 contactShadows.Draw(contents.Balls);
                 effectPass.Draw(view, view.Position, contents.Particles, contents.Trails, contents.Lines);
-                worldTextPass.Draw(camera, contents.WorldTexts, box.Size);
+                worldTextPass.Draw(camera, contents.WorldTexts, box.Size, onTop: false);
                 Raylib.EndMode3D();
             }
             uiPass.Draw(contents.Canvases, camera, box.Height);
+            if (camera != null)
+            {
+                Raylib.BeginMode3D(WorldSpace.View(camera));
+                worldTextPass.Draw(camera, contents.WorldTexts, box.Size, onTop: true);
+                Raylib.EndMode3D();
+            }
             overlay?.Invoke(box);
         }
         finally

@@ -10,7 +10,9 @@ namespace Cupfall.App.Window;
 /// facing the camera at the size their distance gives them, outlined so they read over the
 /// table, a peg or a cup. They are tested against the scene's depth, so what stands in front of
 /// them hides them, but write none, so they are drawn far to near and a nearer text covers a
-/// farther one, outline and all. Texts always on top come last, with no depth test.
+/// farther one, outline and all. Texts always on top (the money counter and its gains) are drawn
+/// in a pass of their own after the screen's UI, with no depth test, so neither the level nor the
+/// end screens' dimming covers them.
 /// </summary>
 internal sealed class WorldTextPass
 {
@@ -22,31 +24,28 @@ internal sealed class WorldTextPass
 
     public WorldTextPass(TextDrawer text) => this.text = text;
 
-    /// <summary>Draws the texts; call inside the camera's 3D mode, <paramref name="screen"/> being the drawn area in pixels.</summary>
-    public void Draw(Camera camera, List<TextLabel> labels, Vector2 screen)
+    /// <summary>
+    /// Draws the texts that are always on top (<paramref name="onTop"/>) or the others; call inside
+    /// the camera's 3D mode, <paramref name="screen"/> being the drawn area in pixels.
+    /// </summary>
+    public void Draw(Camera camera, List<TextLabel> labels, Vector2 screen, bool onTop)
     {
         order.Clear();
         foreach (var label in labels)
-            if (place.Place(camera, label, screen)) order.Add((label, place.Depth));
+            if (label.alwaysOnTop == onTop && place.Place(camera, label, screen)) order.Add((label, place.Depth));
         if (order.Count == 0) return;
-        order.Sort(static (a, b) => a.Label.alwaysOnTop != b.Label.alwaysOnTop ? a.Label.alwaysOnTop.CompareTo(b.Label.alwaysOnTop) : b.Depth.CompareTo(a.Depth));
+        order.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        bool depthTest = true;
+        if (onTop) Rlgl.DisableDepthTest();
         foreach (var (label, _) in order)
         {
-            if (label.alwaysOnTop && depthTest)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableDepthTest();
-                depthTest = false;
-            }
             place.Place(camera, label, screen);
             text.Draw(label.Runs, new Rectangle(place.AnchorPixel, 0, 0), TextAlignment.Center, place.Scale, 1, Outline, place);
         }
         Rlgl.DrawRenderBatchActive();
-        if (!depthTest) Rlgl.EnableDepthTest();
+        if (onTop) Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }

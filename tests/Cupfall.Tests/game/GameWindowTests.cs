@@ -57,6 +57,8 @@ public sealed class GameWindowTests(ITestOutputHelper output)
             // The dim reaches every edge of the game (the letterbox may round a pixel off the window).
             var dim = Box(run, "GameFlow/UI/Completed");
             Assert.True(dim.Min.X <= 0 && dim.Min.Y <= 0 && dim.Max.X >= shot.Width - 2 && dim.Max.Y >= shot.Height - 2, $"the dim covers {dim.Min} to {dim.Max} of {shot.Width} x {shot.Height}");
+            // The money counter stays bright over the dim: its yellow, not a dimmed one.
+            Assert.True(shot.Count(Around(run, "Player/Money", shot, 70), c => c.X > 0.85f && c.Y > 0.7f && c.Z < 0.5f) > 200, "money counter over the dim");
         });
     }
 
