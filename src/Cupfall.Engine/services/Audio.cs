@@ -1,4 +1,3 @@
-using System.Globalization;
 using Cupfall.Engine.Core;
 
 namespace Cupfall.Engine.Services;
@@ -6,8 +5,8 @@ namespace Cupfall.Engine.Services;
 /// <summary>
 /// What the game plays. Every play is checked against its sound's voices and the overall
 /// voice limit, so a crowd of balls never roars; the plays let through are kept for the run's
-/// report (and logged there) and queued for the window, which makes them heard. Muting is
-/// kept in the store.
+/// report (not logged: a level plays one per ball death, and the report lists them all) and
+/// queued for the window, which makes them heard. Muting is kept in the store.
 /// </summary>
 public sealed class Audio
 {
@@ -30,7 +29,7 @@ public sealed class Audio
 
     public static Audio Of(Runtime runtime) => runtime.GetSystem(static rt => new Audio(rt));
 
-    /// <summary>Keep and log every play for the report; off in the window, where a run is long.</summary>
+    /// <summary>Keep every play for the report; off in the window, where a run is long.</summary>
     public bool RecordPlays { get; set; } = true;
 
     public bool Muted { get; private set; }
@@ -69,11 +68,7 @@ public sealed class Audio
         PeakVoices = Math.Max(PeakVoices, sounding.Count);
         var play = new SoundPlay(sound, now, Math.Clamp(volume * sound.volume, 0, 1), pitch);
         pending.Add(play);
-        if (RecordPlays)
-        {
-            plays.Add(play);
-            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Sound: {sound.Name} (volume {play.Volume:0.##}, pitch {pitch:0.##})"));
-        }
+        if (RecordPlays) plays.Add(play);
         return true;
     }
 

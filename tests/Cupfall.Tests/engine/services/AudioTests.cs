@@ -24,8 +24,7 @@ public sealed class AudioTests
         rt.RunFrame(0.2f);
         Assert.True(audio.Play(peg));
         Assert.Equal(2, audio.PeakVoices);
-        Assert.Equal([1f, 0.5f, 1f], audio.Plays.Select(p => p.Volume));
-        Assert.Contains("Sound: peg (volume 0.5, pitch 1.2)", rt.Logger.Lines.Select(l => l.Text));
+        Assert.Equal([(1f, 1f), (0.5f, 1.2f), (1f, 1f)], audio.Plays.Select(p => (p.Volume, p.Pitch)));
     }
 
     [Fact]
