@@ -31,6 +31,10 @@ public sealed class BonusRunOutTests
         var fever = run.Get<FeverBar>("HUD/Fever");
         var bonus = run.Get<BonusRun>("Run");
         var camera = run.Get<ZR_DynamicCamera>("Run Camera");
+        // The titles start tipped back on their slabs, so the celebration's turn to upright is seen.
+        var blocks = wall.GetComponentsInChildren<AchievementBlock>();
+        Assert.Equal(10, blocks.Count);
+        Assert.All(blocks, b => Assert.InRange(Tilt(b), 59, 61));
         float cruising = 0, fevered = 0;
         var cruisingBack = new List<float>();
         var feveredBack = new List<float>();
@@ -70,9 +74,21 @@ public sealed class BonusRunOutTests
         Assert.Equal(1f, run.Get<progressBar>("HUD/Progress").mask.FillAmount);
 
         run.Seconds(2.5f);
+        // The celebration stands the reached block's title up, and only that one.
+        Assert.All(blocks, b =>
+        {
+            if (b.KeyIndex == wall.lastEnteredBlockInt) Assert.InRange(Tilt(b), 0, 0.5f);
+            else Assert.InRange(Tilt(b), 59, 61);
+        });
         Assert.True(run.Active("GameFlow/UI/Completed"));
         Assert.Contains("{\"event\":\"game_finished\",\"won\":true", run.Reports[^1]);
         Assert.All(new[] { "Wall 1", "Wall 4" }, name => Assert.Empty(run.Get<FracturableBody>(name + "/Broken").Pieces));
+    }
+
+    private static float Tilt(AchievementBlock block)
+    {
+        var q = block.TitleDisplay.Transform.LocalRotation;
+        return 2 * MathF.Acos(MathF.Min(1, MathF.Abs(q.W))) * 180 / MathF.PI;
     }
 
     // Every gem of the level would make a run-out longer than the wall; it ends on the last block instead of off the track.

@@ -77,6 +77,33 @@ public sealed class LevelFeedbackTests
     }
 
     [Fact]
+    public void The_runners_face_is_on_the_front_of_its_head_where_the_run_camera_behind_it_cannot_see_it()
+    {
+        using var run = new GameRun(8, "10 down 352 623\n14 move 340 600\n18 move 320 560\n22 move 300 510\n26 move 285 480\n30 move 274 451\n34 up");
+        run.Seconds(3);
+        var head = run.Object("Runner/Look/Body/Head").Transform;
+        float radius = 0.5f * head.LossyScale.X;
+        var eye = Cupfall.Engine.Render.Camera.Main!.Transform.Position;
+        var parts = run.Object("Runner/Look/Body/Face").GetComponentsInChildren<Cupfall.Engine.Render.MeshRenderer>();
+        Assert.NotEmpty(parts);
+        foreach (var part in parts)
+        {
+            var at = part.Transform.Position;
+            // Ahead of the head the way the runner runs (+z), and the head stands on the line from the camera to it.
+            Assert.True(at.Z > head.Position.Z + radius * 0.8f, $"{part.SceneObject.Name} at {at}, head at {head.Position}");
+            var toPart = at - eye;
+            var dir = System.Numerics.Vector3.Normalize(toPart);
+            var offCentre = head.Position - eye;
+            float along = System.Numerics.Vector3.Dot(offCentre, dir);
+            float miss = (offCentre - along * dir).Length();
+            Assert.True(along < toPart.Length() && miss < radius, $"{part.SceneObject.Name} misses the head by {miss - radius} m");
+        }
+        var eyes = run.Object("Runner/Look/Body/Face/Eyes Normal/L").Transform.Position;
+        var mouth = run.Object("Runner/Look/Body/Face/Mouth Normal/Line").Transform.Position;
+        Assert.True(eyes.Y > mouth.Y, "the eyes are over the mouth");
+    }
+
+    [Fact]
     public void A_lost_bonus_run_kills_the_runners_face_and_the_rope_holds_its_ball()
     {
         using var run = new GameRun(8, """
