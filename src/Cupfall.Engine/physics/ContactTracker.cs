@@ -22,7 +22,7 @@ internal sealed class ContactTracker
     private readonly List<BeginEvent> begins = new();
     private readonly List<RawContact> captured = new();
     private readonly List<Arbiter> ends = new();
-    private readonly Comparison<Arbiter> endOrder;
+    private readonly List<Ending> endings = new();
     private readonly Dictionary<Arbiter, ContactPair> byArbiter = new(ReferenceEqualityComparer.Instance);
     private readonly List<ContactPair> pairs = new();
     private readonly List<ContactPair> waiting = new();
@@ -44,7 +44,6 @@ internal sealed class ContactTracker
     {
         this.world = world;
         this.runtime = runtime;
-        endOrder = EndingPairOrder;
     }
 
     /// <summary>Listens to a Jitter2 body's contact events; each pair is taken from its first body only.</summary>
@@ -141,10 +140,13 @@ internal sealed class ContactTracker
         }
         // The library reports ends in an order of its own; pairs close in collider order, so the
         // pair list (the order of lasting notifications) is the same in every process.
-        ends.Sort(endOrder);
+        // Each ending's pair is looked up once, so the sort compares numbers only.
+        endings.Clear();
         foreach (var arbiter in ends)
+            if (byArbiter.Remove(arbiter, out var ending)) endings.Add(new Ending(arbiter, ending));
+        endings.Sort(EndingOrder);
+        foreach (var (arbiter, pair) in endings)
         {
-            if (!byArbiter.Remove(arbiter, out var pair)) continue;
             pair.Arbiters.Remove(arbiter);
             if (pair.Arbiters.Count > 0) continue;
             if (pair.Touching) endNotes.Add(EndNote.Of(pair));
@@ -415,12 +417,13 @@ internal sealed class ContactTracker
         return c != 0 ? c : x.Key2.CompareTo(y.Key2);
     };
 
-    private int EndingPairOrder(Arbiter x, Arbiter y)
+    private readonly record struct Ending(Arbiter Arbiter, ContactPair Pair);
+
+    private static readonly Comparison<Ending> EndingOrder = static (x, y) =>
     {
-        var (px, py) = (byArbiter.GetValueOrDefault(x), byArbiter.GetValueOrDefault(y));
-        int c = (px?.A.sequence ?? -1).CompareTo(py?.A.sequence ?? -1);
-        return c != 0 ? c : (px?.B.sequence ?? -1).CompareTo(py?.B.sequence ?? -1);
-    }
+        int c = x.Pair.A.sequence.CompareTo(y.Pair.A.sequence);
+        return c != 0 ? c : x.Pair.B.sequence.CompareTo(y.Pair.B.sequence);
+    };
 
     private static readonly Comparison<EndNote> EndOrder = static (x, y) =>
     {
