@@ -15,7 +15,7 @@ namespace Cupfall.Engine.Rigs;
 /// each physics step (<see cref="updateMethod"/>): a body moved only in steps is then drawn at
 /// the same place in the view every frame instead of lagging and catching up.
 /// </summary>
-public sealed class CameraBrain : Component
+public sealed class CameraBrain : Component, IAfterPhysicsStep
 {
     /// <summary>Length of a blend between cameras; 0 cuts.</summary>
     public float blendTime = 2;
@@ -47,9 +47,9 @@ public sealed class CameraBrain : Component
 
     protected internal override void OnCreate() => output = GetComponent<Camera>();
 
-    protected internal override void OnEnabled() => CameraBrainSteps.Of(SceneObject.Runtime).Add(this);
+    protected internal override void OnEnabled() => AfterPhysicsSteps<CameraBrain>.Of(SceneObject.Runtime).Add(this);
 
-    protected internal override void OnDisabled() => CameraBrainSteps.Of(SceneObject.Runtime).Remove(this);
+    protected internal override void OnDisabled() => AfterPhysicsSteps<CameraBrain>.Of(SceneObject.Runtime).Remove(this);
 
     protected internal override void OnAfterFrame()
     {
@@ -59,7 +59,7 @@ public sealed class CameraBrain : Component
         UpdateShown(next, Time.DeltaTime);
     }
 
-    internal void AfterPhysicsStep()
+    void IAfterPhysicsStep.AfterPhysicsStep()
     {
         if (!IsActiveAndEnabled) return;
         var next = VirtualCameras.Of(SceneObject.Runtime).Live;

@@ -12,7 +12,7 @@ namespace Cupfall.Engine.Rigs;
 /// one step behind the body. A camera following it is updated after the frame, not after the
 /// steps. The body itself, its colliders and anything reading its placement are not touched.
 /// </summary>
-public sealed class InterpolatedView : Component
+public sealed class InterpolatedView : Component, IAfterPhysicsStep
 {
     private RigidBody? body;
     private Vector3 restPosition;
@@ -32,18 +32,18 @@ public sealed class InterpolatedView : Component
 
     protected internal override void OnEnabled()
     {
-        InterpolatedViews.Of(SceneObject.Runtime).Add(this);
+        AfterPhysicsSteps<InterpolatedView>.Of(SceneObject.Runtime).Add(this);
         if (body != null) Snap(body.Transform);
     }
 
     protected internal override void OnDisabled()
     {
-        InterpolatedViews.Of(SceneObject.Runtime).Remove(this);
+        AfterPhysicsSteps<InterpolatedView>.Of(SceneObject.Runtime).Remove(this);
         Transform.LocalPosition = restPosition;
         Transform.LocalRotation = restRotation;
     }
 
-    internal void AfterPhysicsStep()
+    void IAfterPhysicsStep.AfterPhysicsStep()
     {
         if (body == null || body.IsDestroyed) return;
         previousPosition = currentPosition;
