@@ -8,7 +8,7 @@ namespace Cupfall.Engine.Effects;
 /// the timing block in this order: active, cooldown, initial delay, chance, repeats; then calls
 /// <see cref="OnPlay"/>. Waits run as routines on this component and follow <see cref="timeMode"/>.
 /// </summary>
-public abstract class Feedback : Component
+public abstract class Feedback : Component, IDelayedPlay
 {
     /// <summary>Off: playing does nothing at all.</summary>
     public bool active = true;
@@ -70,7 +70,7 @@ public abstract class Feedback : Component
         double now = Now;
         if (cooldown > 0 && now - lastPlayTime < cooldown) return;
         lastPlayTime = now;
-        if (initialDelay > 0) StartRoutine(RoutineBodies<DelayedPlay>.Of(SceneObject.Runtime).Free().Arm(this, position, intensity));
+        if (initialDelay > 0) StartRoutine(RoutineBodies<DelayedPlay>.Of(SceneObject.Runtime).Free().Arm(this, WaitFor(initialDelay), position, intensity));
         else PlayAfterDelay(position, intensity);
     }
 
@@ -95,6 +95,8 @@ public abstract class Feedback : Component
         ? SceneObject.Runtime.Time.GameTimeExact
         : SceneObject.Runtime.Time.RealTimeSinceStartup;
 
+    void IDelayedPlay.PlayAfterDelay(Vector3 position, float intensity) => PlayAfterDelay(position, intensity);
+
     private void PlayAfterDelay(Vector3 position, float intensity)
     {
         if (chance <= 0 || RandomSource.Range(0f, 100f) > chance) return;
@@ -109,36 +111,6 @@ public abstract class Feedback : Component
         var runtime = SceneObject.Runtime;
         RoutineBodies<DelayedPlay>.Of(runtime).StopAllOn(this);
         RoutineBodies<RepeatedPlay>.Of(runtime).StopAllOn(this);
-    }
-
-    /// <summary>Waits the initial delay, then goes on with the play.</summary>
-    private sealed class DelayedPlay : RoutineBody
-    {
-        private Feedback feedback = null!;
-        private Vector3 position;
-        private float intensity;
-
-        public DelayedPlay Arm(Feedback of, Vector3 at, float strength)
-        {
-            feedback = of;
-            position = at;
-            intensity = strength;
-            return this;
-        }
-
-        protected override bool RunPart(int index, out Wait wait)
-        {
-            if (index == 0)
-            {
-                wait = feedback.WaitFor(feedback.initialDelay);
-                return true;
-            }
-            wait = default;
-            feedback.PlayAfterDelay(position, intensity);
-            return false;
-        }
-
-        protected override void Clear() => feedback = null!;
     }
 
     /// <summary>Plays the effect, then again after each delay between repeats.</summary>

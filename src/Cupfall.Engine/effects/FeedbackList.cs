@@ -7,7 +7,7 @@ namespace Cupfall.Engine.Effects;
 /// Feedbacks played as one, in list order and in the same call. The feedbacks are components on
 /// this object; the list initialises them in its first-frame hook.
 /// </summary>
-public sealed class FeedbackList : Component
+public sealed class FeedbackList : Component, IDelayedPlay
 {
     public List<Feedback> feedbacks = new();
 
@@ -49,7 +49,7 @@ public sealed class FeedbackList : Component
         if (cooldown > 0 && now - lastPlayTime < cooldown) return;
         lastPlayTime = now;
         // Only a delay needs a routine, on a body the engine keeps for the next play.
-        if (initialDelay > 0) StartRoutine(RoutineBodies<DelayedPlay>.Of(SceneObject.Runtime).Free().Arm(this, position, intensity));
+        if (initialDelay > 0) StartRoutine(RoutineBodies<DelayedPlay>.Of(SceneObject.Runtime).Free().Arm(this, Wait.ForSeconds(initialDelay), position, intensity));
         else PlayFeedbacks(position, intensity);
     }
 
@@ -60,40 +60,12 @@ public sealed class FeedbackList : Component
             if (f) f.Stop(position);
     }
 
+    void IDelayedPlay.PlayAfterDelay(Vector3 position, float intensity) => PlayFeedbacks(position, intensity);
+
     private void PlayFeedbacks(Vector3 position, float intensity)
     {
         if (!IsActiveAndEnabled) return;
         foreach (var f in feedbacks)
             if (f) f.Play(position, intensity);
-    }
-
-    /// <summary>Waits the list's initial delay, then plays its feedbacks.</summary>
-    private sealed class DelayedPlay : RoutineBody
-    {
-        private FeedbackList list = null!;
-        private Vector3 position;
-        private float intensity;
-
-        public DelayedPlay Arm(FeedbackList of, Vector3 at, float strength)
-        {
-            list = of;
-            position = at;
-            intensity = strength;
-            return this;
-        }
-
-        protected override bool RunPart(int index, out Wait wait)
-        {
-            if (index == 0)
-            {
-                wait = Wait.ForSeconds(list.initialDelay);
-                return true;
-            }
-            wait = default;
-            list.PlayFeedbacks(position, intensity);
-            return false;
-        }
-
-        protected override void Clear() => list = null!;
     }
 }

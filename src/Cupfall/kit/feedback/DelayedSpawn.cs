@@ -11,7 +11,11 @@ internal interface IDelayedSpawner
     void Spawn(Vector3 at);
 }
 
-/// <summary>Waits the feedback's delay, then spawns and places one effect.</summary>
+/// <summary>
+/// Waits the feedback's delay, then spawns and places one effect. A kind of its own, apart from
+/// the feedbacks' delayed plays, so that stopping a feedback cancels its delays but never a spawn
+/// already on its way.
+/// </summary>
 internal sealed class DelayedSpawn : RoutineBody
 {
     private IDelayedSpawner feedback = null!;
