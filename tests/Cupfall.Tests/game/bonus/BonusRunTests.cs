@@ -6,23 +6,12 @@ public sealed class BonusRunTests
 {
     private const int Scene = 8;
 
-    // Press on the pull's anchor and drag back toward the camera, then let go.
-    private const string Pull = """
-        10 down 352 623
-        14 move 340 600
-        18 move 320 560
-        22 move 300 510
-        26 move 285 480
-        30 move 274 451
-        34 up
-        """;
-
     [Theory]
     [InlineData("")]
     [InlineData("\n418 click 360 300")] // the longest flight: a jump from the high part over the drop
     public void A_pull_back_launches_the_run_taps_jump_the_gaps_and_the_finish_wins_the_level(string more)
     {
-        using var run = new GameRun(Scene, Pull + "\n210 click 360 300" + more + "\n742 click 360 300");
+        using var run = new GameRun(Scene, BonusPull.Script + "\n210 click 360 300" + more + "\n742 click 360 300");
         run.Frames(1);
         var bonus = run.Get<BonusRun>("Run");
         run.Frames(29);
@@ -42,7 +31,7 @@ public sealed class BonusRunTests
     [InlineData("\n100 down 360 300\n102 move 500 300\n104 move 640 300\n106 move 700 300\n140 up", "a swipe off the right side")]
     public void Leaving_the_track_loses_the_level(string more, string what)
     {
-        using var run = new GameRun(Scene, Pull + more);
+        using var run = new GameRun(Scene, BonusPull.Script + more);
         run.Frames(1);
         var bonus = run.Get<BonusRun>("Run");
         run.Until(() => bonus.state != BonusRunState.Waiting, 2, "the launch");
@@ -72,7 +61,7 @@ public sealed class BonusRunTests
     [Fact]
     public void Once_running_the_arrow_keys_steer_and_a_tap_in_the_air_does_not_jump_again()
     {
-        using var run = new GameRun(Scene, Pull + "\n100 key Right down\n130 key Right up\n160 click 360 300\n172 click 360 300");
+        using var run = new GameRun(Scene, BonusPull.Script + "\n100 key Right down\n130 key Right up\n160 click 360 300\n172 click 360 300");
         run.Frames(1);
         var runner = run.Object("Runner").Transform;
         var body = run.Get<Cupfall.Engine.Physics.RigidBody>("Runner");
@@ -90,7 +79,7 @@ public sealed class BonusRunTests
     public void In_the_wide_section_the_camera_keeps_to_lanes_moved_by_the_A_key_and_the_pads_and_follows_the_runner_again_after_it()
     {
         // The win run, with A held for half a second just past the gate that locks the camera.
-        using var run = new GameRun(Scene, Pull + "\n210 click 360 300\n742 click 360 300\n600 key A down\n627 key A up");
+        using var run = new GameRun(Scene, BonusPull.Script + "\n210 click 360 300\n742 click 360 300\n600 key A down\n627 key A up");
         run.Frames(1);
         var bonus = run.Get<BonusRun>("Run");
         var runner = run.Object("Runner").Transform;

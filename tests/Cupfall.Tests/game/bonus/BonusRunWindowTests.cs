@@ -15,7 +15,7 @@ namespace Cupfall.Tests.Game.Bonus;
 public sealed class BonusRunWindowTests(ITestOutputHelper output)
 {
     // The pull, and a tap that jumps the first gap.
-    private const string Script = "10 down 352 623\n14 move 340 600\n18 move 320 560\n22 move 300 510\n26 move 285 480\n30 move 274 451\n34 up\n210 click 360 300";
+    private const string Script = BonusPull.Script + "\n210 click 360 300";
 
     private static readonly string Shots = Path.Combine(AppContext.BaseDirectory, "screenshots");
 

@@ -1,3 +1,4 @@
+using Cupfall.Tests.Game.Bonus;
 using Cupfall.App.Cli;
 using Cupfall.Engine.Rigs;
 using Cupfall.Game.Bonus;
@@ -11,20 +12,10 @@ public sealed class BonusRunOutTests
 {
     private const int Scene = 9;
 
-    private const string Pull = """
-        10 down 352 623
-        14 move 340 600
-        18 move 320 560
-        22 move 300 510
-        26 move 285 480
-        30 move 274 451
-        34 up
-        """;
-
     [Fact]
     public void A_straight_run_bursts_every_wall_gathers_the_middle_gems_and_is_paid_for_the_block_it_stops_in()
     {
-        using var run = new GameRun(Scene, Pull);
+        using var run = new GameRun(Scene, BonusPull.Script);
         run.Frames(1);
         var runOut = run.Get<RunOut>("Run");
         var wall = run.Get<LevelEndMechanic>("End Wall");
@@ -95,7 +86,7 @@ public sealed class BonusRunOutTests
     [Fact]
     public void A_run_out_longer_than_the_wall_stops_on_its_last_block()
     {
-        using var run = new GameRun(Scene, Pull);
+        using var run = new GameRun(Scene, BonusPull.Script);
         run.Frames(1);
         var runOut = run.Get<RunOut>("Run");
         runOut.distancePerPickup = 4;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cupfall.Tests.Game.Bonus;
 using Cupfall.App.Window;
 using Cupfall.Engine.Rigs;
 using Cupfall.Engine.UI;
@@ -14,8 +15,6 @@ namespace Cupfall.Tests.Game.LevelEnd;
 [Collection(WindowCollection.Name)]
 public sealed class BonusRunOutWindowTests(ITestOutputHelper output)
 {
-    private const string Pull = "10 down 352 623\n14 move 340 600\n18 move 320 560\n22 move 300 510\n26 move 285 480\n30 move 274 451\n34 up";
-
     private static readonly string Shots = Path.Combine(AppContext.BaseDirectory, "screenshots");
 
     [Fact]
@@ -67,7 +66,7 @@ public sealed class BonusRunOutWindowTests(ITestOutputHelper output)
         Directory.CreateDirectory(Shots);
         if (File.Exists(path)) File.Delete(path);
         // Played headless up to the last frames, which the window draws: the same frames, sooner.
-        using var run = new GameRun(9, Pull);
+        using var run = new GameRun(9, BonusPull.Script);
         run.Frames(frames - 3);
         int code = WindowHost.Run(run.Runtime, new WindowOptions { Frames = 3, ScreenshotPath = path, FrameTime = GameRun.Dt, VSync = false });
         Assert.Equal(0, code);

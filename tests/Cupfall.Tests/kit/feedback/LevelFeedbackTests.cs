@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Cupfall.Tests.Game.Bonus;
 using Cupfall.App.Headless;
 using Cupfall.Engine.Physics;
 using Cupfall.Engine.Services;
@@ -79,7 +80,7 @@ public sealed class LevelFeedbackTests
     [Fact]
     public void The_runners_face_is_on_the_front_of_its_head_where_the_run_camera_behind_it_cannot_see_it()
     {
-        using var run = new GameRun(8, "10 down 352 623\n14 move 340 600\n18 move 320 560\n22 move 300 510\n26 move 285 480\n30 move 274 451\n34 up");
+        using var run = new GameRun(8, BonusPull.Script);
         run.Seconds(3);
         var head = run.Object("Runner/Look/Body/Head").Transform;
         float radius = 0.5f * head.LossyScale.X;
@@ -106,15 +107,7 @@ public sealed class LevelFeedbackTests
     [Fact]
     public void A_lost_bonus_run_kills_the_runners_face_and_the_rope_holds_its_ball()
     {
-        using var run = new GameRun(8, """
-            10 down 352 623
-            14 move 340 600
-            18 move 320 560
-            22 move 300 510
-            26 move 285 480
-            30 move 274 451
-            34 up
-            """);
+        using var run = new GameRun(8, BonusPull.Script);
         run.Until(() => run.Active("GameFlow/UI/Failed"), 15, "the run is lost");
         Assert.True(run.Active("Runner/Look/Body/Face/Eyes Dead"));
         Assert.True(run.Active("Runner/Look/Body/Face/Mouth Cranky"));
