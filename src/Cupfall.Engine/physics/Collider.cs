@@ -43,6 +43,7 @@ public abstract class Collider : Component
     internal int queryStamp;
     internal TriggerState? trigger;
     internal ShapeTraits traits;
+    internal int sphereSlot = -1;
     internal Listeners ownListeners;
     internal Listeners bodyListeners;
 

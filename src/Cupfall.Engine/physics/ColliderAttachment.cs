@@ -55,6 +55,7 @@ public sealed partial class PhysicsWorld
         {
             carrier.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.shapes.Add(shape);
+            if (SpherePairs.Takes(shape)) Spheres.Add(c, (SphereShape)shape);
         }
         made.Clear();
         c.carrier = carrier;
@@ -125,6 +126,7 @@ public sealed partial class PhysicsWorld
         }
         Contacts.Drop(c);
         Triggers.Drop(c);
+        Spheres.Remove(c);
         var carrier = c.carrier!;
         if (c.OwnsCarrier) Jitter.Remove(carrier);
         else

@@ -7,7 +7,8 @@ namespace Cupfall.Engine.Physics;
 /// <summary>
 /// Decides, per candidate pair in the broad phase, which shapes may collide: never a trigger,
 /// never two bodies of which none is dynamic, never two layers the matrix keeps apart. A pair
-/// with a ball and a ball or a box gets its contact here (<see cref="DirectContacts"/>). Runs on
+/// with a ball and a box gets its contact here (<see cref="DirectContacts"/>); pairs of two balls
+/// never reach it (<see cref="SpherePairs"/>). Runs on
 /// worker threads during a multi-threaded step, so it only reads and registers contacts.
 /// </summary>
 internal sealed class CollisionFilter(World world, LayerTable layers, Dictionary<ulong, Collider> owners) : IBroadPhaseFilter
@@ -17,9 +18,17 @@ internal sealed class CollisionFilter(World world, LayerTable layers, Dictionary
         var a = ShapeOwners.Of(proxyA, owners);
         var b = ShapeOwners.Of(proxyB, owners);
         if (a is null || b is null) return true;
-        var traits = a.traits | b.traits;
+        return Allows(a, b, layers) && !DirectContacts.Handle(world, (RigidBodyShape)proxyA, (RigidBodyShape)proxyB);
+    }
+
+    /// <summary>The rules every pair of colliders meets before its shapes are tested; only reads.</summary>
+    public static bool Allows(Collider a, Collider b, LayerTable layers) =>
+        Allows(a.traits, a.SceneObject.Layer, b.traits, b.SceneObject.Layer, layers);
+
+    public static bool Allows(ShapeTraits a, int layerA, ShapeTraits b, int layerB, LayerTable layers)
+    {
+        var traits = a | b;
         if ((traits & ShapeTraits.Trigger) != 0 || (traits & ShapeTraits.OnDynamicBody) == 0) return false;
-        if (layers.AnyIgnored && layers.Ignores(a.SceneObject.Layer, b.SceneObject.Layer)) return false;
-        return !DirectContacts.Handle(world, (RigidBodyShape)proxyA, (RigidBodyShape)proxyB);
+        return !layers.AnyIgnored || !layers.Ignores(layerA, layerB);
     }
 }

@@ -6,7 +6,7 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Cupfall.Engine.Physics;
 
 /// <summary>
-/// Contacts of a ball with a ball or a box, worked out directly instead of by Jitter2's general
+/// Contacts of a ball with a box, worked out directly instead of by Jitter2's general
 /// convex test, which costs most of a step when a table holds a thousand balls. The contact is
 /// handed to Jitter2 as its own narrow phase would hand it: one point on each surface and the
 /// normal from the first body towards the second, the shape with the smaller id first. Pairs
@@ -22,11 +22,6 @@ internal static class DirectContacts
         var bodyA = a.RigidBody;
         var bodyB = b.RigidBody;
         if (bodyA.EnableCcd || bodyB.EnableCcd) return false;
-        if (a is SphereShape sa && b is SphereShape sb)
-        {
-            if (Awake(bodyA, bodyB)) Spheres(world, a, b, sa.Radius, sb.Radius);
-            return true;
-        }
         if (a is SphereShape ball && b.GetType() == typeof(BoxShape))
         {
             if (Awake(bodyA, bodyB)) BallOnBox(world, a, b, ball.Radius, ((BoxShape)b).Size, ballFirst: true);
@@ -42,18 +37,6 @@ internal static class DirectContacts
 
     // As in Jitter2's own narrow phase: two resting bodies keep the contacts they have.
     private static bool Awake(JBody a, JBody b) => a.Data.IsActive || b.Data.IsActive;
-
-    private static void Spheres(World world, RigidBodyShape a, RigidBodyShape b, float ra, float rb)
-    {
-        Vector3 ca = a.RigidBody.Position, cb = b.RigidBody.Position;
-        var d = cb - ca;
-        float reach = ra + rb;
-        float dd = d.LengthSquared();
-        if (dd >= reach * reach) return;
-        float dist = MathF.Sqrt(dd);
-        var n = dist > 1e-6f ? d / dist : Vector3.UnitY;
-        world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, ca + n * ra, cb - n * rb, n);
-    }
 
     private static void BallOnBox(World world, RigidBodyShape a, RigidBodyShape b, float radius, Vector3 size, bool ballFirst)
     {

@@ -38,7 +38,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         // Swept contacts close the whole gap, so a fast body meets the surface in the step it reaches it.
         Jitter = new World { SolveMode = SolveMode.Deterministic, Gravity = new Vector3(0, -9.81f, 0), CcdRelaxationFactor = 1 };
         Layers = LayerTable.Of(runtime);
+        Jitter.DynamicTree.Filter = SpherePairs.KeepsPair;
         Jitter.BroadPhaseFilter = new CollisionFilter(Jitter, Layers, ShapeOwners);
+        Spheres = new SpherePairs(Jitter, Layers);
         Contacts = new ContactTracker(this, runtime);
         Triggers = new TriggerTracker(this, runtime);
         Queries = new WorldQueries(this);
@@ -87,6 +89,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     internal TriggerTracker Triggers { get; }
 
+    internal SpherePairs Spheres { get; }
+
     internal WorldQueries Queries { get; }
 
     /// <summary>The collider of every shape on a body that carries several colliders.</summary>
@@ -98,6 +102,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     {
         Prepare(step);
         gravityChange = Vector3.Zero;
+        Spheres.Detect(step, MultiThreaded, ParallelFrom);
         if (MultiThreaded)
             lock (Workers) Jitter.Step(step, true);
         else Jitter.Step(step, false);

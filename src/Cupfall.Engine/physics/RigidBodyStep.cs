@@ -191,8 +191,7 @@ public sealed partial class RigidBody
         var b = carrier!;
         if (settings.Kinematic ? !moving : !b.IsActive) return;
         var t = Transform;
-        t.Position = b.Position;
-        t.Rotation = b.Orientation;
+        t.SetPositionAndRotation(b.Position, b.Orientation);
         seenVersion = t.Version;
         if (childColliders == 0) return;
         foreach (var c in colliders)

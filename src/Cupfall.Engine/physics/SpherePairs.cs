@@ -1,0 +1,310 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+using Parallel = Jitter2.Parallelization.Parallel;
+
+namespace Cupfall.Engine.Physics;
+
+/// <summary>
+/// Finds the contacts between spheres with a grid of its own and hands them to Jitter2 before
+/// each step. Jitter2's tree pads every leaf box by 0.1 m plus a share of the body's velocity,
+/// which for balls of 0.15 m turns a deep pile into many times the pairs that touch, and the
+/// step spends its time on them; pairs of two spheres are kept out of its tree
+/// (<see cref="KeepsPair"/>) and found here instead. A cell is as wide as the spheres of the
+/// common size, so a touching partner lies in one of the 27 cells around it; a sphere much
+/// bigger than the rest looks through the cells its box covers. A pair with a swept body also
+/// meets a partner it would reach during the step, as Jitter2's sweep would have met it.
+/// </summary>
+internal sealed class SpherePairs(World world, LayerTable layers)
+{
+    /// <summary>A sphere bigger than this many times the mean radius is left out of the cell size.</summary>
+    private const float CommonSize = 1.5f;
+
+    private const float SmallestCell = 0.01f;
+
+    private readonly List<Entry> spheres = new();
+    private readonly List<int> large = new();
+    private readonly List<int> swept = new();
+    private readonly HashSet<long> sweptPairs = new();
+    private Cell[] cells = [];
+    private Cell[] filed = [];
+    private int[] starts = [];
+    private int filedCount;
+    private int mask;
+    private float cellSize;
+    private float inverseCell;
+    private float gridRadius;
+    private float step;
+    private Action<Parallel.Batch>? searchBatch;
+
+    private readonly record struct Entry(SphereShape Shape, JBody Body, Collider Owner);
+
+    private enum Place : byte { None, Grid, Large }
+
+    private struct Cell
+    {
+        public Vector3 Centre;
+        public float Radius;
+        public int X, Y, Z;
+        public int Bucket;
+        public int Sphere;
+        public Place Place;
+        public bool Swept;
+        public bool Awake;
+        public bool Dynamic;
+        public ShapeTraits Traits;
+        public int Layer;
+    }
+
+    /// <summary>The filter for Jitter2's tree: what it keeps apart for any reason, plus every pair of two spheres.</summary>
+    public static bool KeepsPair(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        World.DefaultDynamicTreeFilter(a, b) && !(Takes(a) && Takes(b));
+
+    /// <summary>Whether a shape is one this grid looks after: a sphere centred on its body.</summary>
+    public static bool Takes(IDynamicTreeProxy shape) => shape.GetType() == typeof(SphereShape);
+
+    public void Add(Collider owner, SphereShape shape)
+    {
+        owner.sphereSlot = spheres.Count;
+        spheres.Add(new Entry(shape, shape.RigidBody, owner));
+    }
+
+    public void Remove(Collider owner)
+    {
+        int slot = owner.sphereSlot;
+        if (slot < 0) return;
+        int last = spheres.Count - 1;
+        spheres[slot] = spheres[last];
+        spheres[slot].Owner.sphereSlot = slot;
+        spheres.RemoveAt(last);
+        owner.sphereSlot = -1;
+    }
+
+    /// <summary>Registers this step's sphere contacts with Jitter2; call after the bodies are prepared and before the step.</summary>
+    public void Detect(float h, bool multiThreaded, int parallelFrom)
+    {
+        int n = spheres.Count;
+        if (n < 2) return;
+        step = h;
+        Read(n);
+        File(n);
+        if (multiThreaded && filedCount >= parallelFrom)
+        {
+            searchBatch ??= Search;
+            PhysicsWorld.OnWorkers(filedCount, searchBatch);
+        }
+        else Search(new Parallel.Batch(0, filedCount));
+        foreach (int k in swept) Around(ref filed[k], filed[k].Radius + gridRadius);
+        for (int k = 0; k < large.Count; k++)
+        {
+            ref var a = ref cells[large[k]];
+            Around(ref a, a.Radius + gridRadius);
+            for (int m = k + 1; m < large.Count; m++) Test(ref a, ref cells[large[m]]);
+        }
+        sweptPairs.Clear();
+    }
+
+    /// <summary>Reads every sphere's place and size, and sets the cell size from the common one.</summary>
+    private void Read(int n)
+    {
+        if (cells.Length < n)
+        {
+            cells = new Cell[Math.Max(n, cells.Length * 2)];
+            filed = new Cell[cells.Length];
+        }
+        float sum = 0;
+        int placed = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var (shape, body, owner) = spheres[i];
+            ref var cell = ref cells[i];
+            ref var data = ref body.Data;
+            cell.Sphere = i;
+            cell.Centre = data.Position;
+            cell.Radius = shape.Radius;
+            cell.Swept = body.EnableCcd;
+            cell.Awake = data.IsActive;
+            cell.Dynamic = data.MotionType == MotionType.Dynamic;
+            cell.Traits = owner.traits;
+            cell.Layer = owner.SceneObject.Layer;
+            bool finite = float.IsFinite(cell.Centre.X + cell.Centre.Y + cell.Centre.Z + cell.Radius);
+            cell.Place = finite ? Place.Grid : Place.None;
+            if (!finite) continue;
+            sum += cell.Radius;
+            placed++;
+        }
+        float limit = placed == 0 ? 0 : CommonSize * sum / placed;
+        gridRadius = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ref var cell = ref cells[i];
+            if (cell.Place == Place.Grid && cell.Radius <= limit) gridRadius = MathF.Max(gridRadius, cell.Radius);
+        }
+        cellSize = MathF.Max(2 * gridRadius, SmallestCell);
+        inverseCell = 1 / cellSize;
+    }
+
+    /// <summary>
+    /// Sorts the spheres of the common size by bucket, so the spheres of a cell lie side by side
+    /// in <see cref="filed"/> and a bucket's run starts at <see cref="starts"/>; the rest are listed apart.
+    /// </summary>
+    private void File(int n)
+    {
+        int tableSize = 1;
+        while (tableSize < 2 * n) tableSize <<= 1;
+        if (starts.Length != tableSize + 1) starts = new int[tableSize + 1];
+        Array.Clear(starts);
+        mask = tableSize - 1;
+        large.Clear();
+        swept.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            ref var cell = ref cells[i];
+            if (cell.Place == Place.None) continue;
+            if (cell.Radius > gridRadius)
+            {
+                cell.Place = Place.Large;
+                large.Add(i);
+                continue;
+            }
+            cell.X = CellOf(cell.Centre.X);
+            cell.Y = CellOf(cell.Centre.Y);
+            cell.Z = CellOf(cell.Centre.Z);
+            cell.Bucket = Bucket(cell.X, cell.Y, cell.Z);
+            starts[cell.Bucket + 1]++;
+        }
+        for (int b = 0; b < tableSize; b++) starts[b + 1] += starts[b];
+        filedCount = starts[tableSize];
+        for (int i = 0; i < n; i++)
+        {
+            ref var cell = ref cells[i];
+            if (cell.Place != Place.Grid) continue;
+            int k = starts[cell.Bucket]++;
+            filed[k] = cell;
+            if (cell.Swept) swept.Add(k);
+        }
+        // Filling moved every start to the end of its run: the run of bucket b is now [starts[b - 1], starts[b]).
+        for (int b = tableSize; b > 0; b--) starts[b] = starts[b - 1];
+        starts[0] = 0;
+    }
+
+    private int CellOf(float at) => (int)MathF.Floor(at * inverseCell);
+
+    private int Bucket(int x, int y, int z) => ((x * 73856093) ^ (y * 19349663) ^ (z * 83492791)) & mask;
+
+    // The 13 cells after a cell, so each pair of neighbouring cells is walked from one side only.
+    private static readonly (int X, int Y, int Z)[] Forward =
+    [
+        (1, 0, 0), (-1, 1, 0), (0, 1, 0), (1, 1, 0),
+        (-1, -1, 1), (0, -1, 1), (1, -1, 1), (-1, 0, 1), (0, 0, 1), (1, 0, 1), (-1, 1, 1), (0, 1, 1), (1, 1, 1),
+    ];
+
+    /// <summary>
+    /// Tests each unswept filed sphere of the batch against the later ones of its cell and
+    /// everyone in the cells after it; pairs with a swept sphere are left to its own search.
+    /// Only registers contacts, so batches may run at once.
+    /// </summary>
+    private void Search(Parallel.Batch batch)
+    {
+        for (int k = batch.Start; k < batch.End; k++)
+        {
+            ref var a = ref filed[k];
+            if (a.Swept) continue;
+            for (int m = k + 1, end = starts[a.Bucket + 1]; m < end; m++)
+                if (In(ref filed[m], a.X, a.Y, a.Z)) Test(ref a, ref filed[m]);
+            foreach (var (dx, dy, dz) in Forward)
+            {
+                int x = a.X + dx, y = a.Y + dy, z = a.Z + dz, bucket = Bucket(x, y, z);
+                for (int m = starts[bucket], end = starts[bucket + 1]; m < end; m++)
+                    if (In(ref filed[m], x, y, z)) Test(ref a, ref filed[m]);
+            }
+        }
+    }
+
+    private static bool In(ref Cell c, int x, int y, int z) => c.X == x && c.Y == y && c.Z == z && !c.Swept;
+
+    /// <summary>
+    /// Tests a swept or big sphere against every filed sphere in the cells its box covers, the
+    /// box reaching as far as the step carries it; a box over more cells than there are spheres
+    /// tests them all instead. A pair of two swept spheres is tested once.
+    /// </summary>
+    private void Around(ref Cell a, float reach)
+    {
+        var travel = a.Swept ? (Vector3)spheres[a.Sphere].Body.Velocity * step : Vector3.Zero;
+        var low = Vector3.Min(a.Centre, a.Centre + travel) - new Vector3(reach);
+        var high = Vector3.Max(a.Centre, a.Centre + travel) + new Vector3(reach);
+        int x0 = CellOf(low.X), x1 = CellOf(high.X), y0 = CellOf(low.Y), y1 = CellOf(high.Y), z0 = CellOf(low.Z), z1 = CellOf(high.Z);
+        double span = (x1 - x0 + 1.0) * (y1 - y0 + 1.0) * (z1 - z0 + 1.0);
+        if (span > filedCount)
+        {
+            for (int m = 0; m < filedCount; m++) Partner(ref a, ref filed[m]);
+            return;
+        }
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    int bucket = Bucket(x, y, z);
+                    for (int m = starts[bucket], end = starts[bucket + 1]; m < end; m++)
+                    {
+                        ref var b = ref filed[m];
+                        if (b.X == x && b.Y == y && b.Z == z) Partner(ref a, ref b);
+                    }
+                }
+    }
+
+    private void Partner(ref Cell a, ref Cell b)
+    {
+        if (a.Sphere == b.Sphere) return;
+        if (a.Swept && b.Swept && !sweptPairs.Add(Math.Min(a.Sphere, b.Sphere) * (long)int.MaxValue + Math.Max(a.Sphere, b.Sphere))) return;
+        Test(ref a, ref b);
+    }
+
+    /// <summary>Registers the pair's contact when the spheres touch, or, with a swept body, when they will meet during the step.</summary>
+    private void Test(ref Cell ci, ref Cell cj)
+    {
+        var d = cj.Centre - ci.Centre;
+        float reach = ci.Radius + cj.Radius;
+        float dd = d.LengthSquared();
+        bool touching = dd < reach * reach;
+        if (!touching && !ci.Swept && !cj.Swept) return;
+        if (!ci.Awake && !cj.Awake || !ci.Dynamic && !cj.Dynamic) return;
+        if (!CollisionFilter.Allows(ci.Traits, ci.Layer, cj.Traits, cj.Layer, layers)) return;
+        var a = spheres[ci.Sphere];
+        var b = spheres[cj.Sphere];
+        JBody ba = a.Body, bb = b.Body;
+        if (ReferenceEquals(ba, bb)) return;
+        Vector3 normal;
+        if (touching)
+        {
+            float dist = MathF.Sqrt(dd);
+            normal = dist > 1e-6f ? d / dist : Vector3.UnitY;
+        }
+        else if (!Meets(d, (Vector3)bb.Velocity - (Vector3)ba.Velocity, reach, out normal)) return;
+        var onA = ci.Centre + normal * ci.Radius;
+        var onB = cj.Centre - normal * cj.Radius;
+        // Jitter2's own order: the shape with the smaller id first, the normal pointing away from it.
+        if (a.Shape.ShapeId < b.Shape.ShapeId) world.RegisterContact(a.Shape.ShapeId, b.Shape.ShapeId, ba, bb, onA, onB, normal);
+        else world.RegisterContact(b.Shape.ShapeId, a.Shape.ShapeId, bb, ba, onB, onA, -normal);
+    }
+
+    /// <summary>Whether two spheres <paramref name="apart"/> and closing at <paramref name="closing"/> touch within the step, and the normal where they do.</summary>
+    private bool Meets(Vector3 apart, Vector3 closing, float reach, out Vector3 normal)
+    {
+        normal = default;
+        float a = closing.LengthSquared(), b = Vector3.Dot(apart, closing), c = apart.LengthSquared() - reach * reach;
+        if (b >= 0 || a < 1e-12f) return false;
+        float disc = b * b - a * c;
+        if (disc < 0) return false;
+        float t = (-b - MathF.Sqrt(disc)) / a;
+        if (t > step) return false;
+        var at = apart + closing * t;
+        float length = at.Length();
+        if (length < 1e-6f) return false;
+        normal = at / length;
+        return true;
+    }
+}
