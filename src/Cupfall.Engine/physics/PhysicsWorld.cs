@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     private bool[] quiet = [];
     private float siftStep;
     private Vector3 gravityChange;
+    private float stepLength;
 
     private PhysicsWorld(Runtime runtime)
     {
@@ -44,6 +45,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         Contacts = new ContactTracker(this, runtime);
         Triggers = new TriggerTracker(this, runtime);
         Queries = new WorldQueries(this);
+        Jitter.PreStep += BeforeStep;
+        Jitter.PostStep += AfterStepped;
         siftBatch = batch =>
         {
             bool gravityChanged = gravityChange != Vector3.Zero;
@@ -98,20 +101,34 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     internal int NextStamp() => ++nextStamp;
 
+    /// <summary>
+    /// One step. Our passes before and after Jitter2's own run inside its step, where on all
+    /// threads its workers are already awake for it: run around it, each of them woke the pool
+    /// again. Notifications go out after it, since game code may change the world.
+    /// </summary>
     public void Simulate(float step)
     {
-        Prepare(step);
-        gravityChange = Vector3.Zero;
-        Spheres.Detect(step, MultiThreaded, ParallelFrom);
+        stepLength = step;
         if (MultiThreaded)
             lock (Workers) Jitter.Step(step, true);
         else Jitter.Step(step, false);
-        foreach (var body in nudged) body.RecoverLostStep(step);
+        Contacts.Deliver();
+        Triggers.Update();
+    }
+
+    private void BeforeStep(TimeStep _)
+    {
+        Prepare(stepLength);
+        gravityChange = Vector3.Zero;
+        Spheres.Detect(stepLength, MultiThreaded, ParallelFrom);
+    }
+
+    private void AfterStepped(TimeStep _)
+    {
+        foreach (var body in nudged) body.RecoverLostStep(stepLength);
         nudged.Clear();
         Contacts.Settle();
         AfterStep();
-        Contacts.Deliver();
-        Triggers.Update();
     }
 
     // ---- registration ----

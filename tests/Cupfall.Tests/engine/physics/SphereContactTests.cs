@@ -1,0 +1,100 @@
+using System.Numerics;
+using Cupfall.Engine.Core;
+using Cupfall.Engine.Physics;
+using static Cupfall.Tests.Engine.Physics.PhysicsFixture;
+
+namespace Cupfall.Tests.Engine.Physics;
+
+/// <summary>
+/// Spheres meeting spheres: the pairs the physics layer finds on its own grid rather than in
+/// Jitter2's tree, at rest in stacks of mixed sizes, head-on at speed, and where the rules say
+/// they must not touch.
+/// </summary>
+public sealed class SphereContactTests
+{
+    public static TheoryData<string, float, float> Stacks => new()
+    {
+        { "ball on a ball", 0.15f, 0.15f },
+        { "ball on a big ball", 1f, 0.15f },
+        { "big ball on a ball", 0.15f, 1f },
+        { "ball on a static dome", 1f, 0.15f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stacks))]
+    public void A_sphere_set_on_a_sphere_rests_on_it(string stack, float lower, float upper)
+    {
+        var rt = NewRuntime();
+        Floor();
+        Transform bottom;
+        if (stack == "ball on a static dome")
+        {
+            var dome = new SceneObject("dome");
+            dome.Transform.Position = new Vector3(0, lower, 0);
+            dome.AddComponent<SphereCollider>().radius = lower;
+            bottom = dome.Transform;
+        }
+        else
+        {
+            var under = Ball(new Vector3(0, lower, 0), lower, "under");
+            under.mass = upper > lower ? 10 : 1;
+            bottom = under.Transform;
+        }
+        var top = Ball(new Vector3(0, 2 * lower + upper + 0.05f, 0), upper, "top");
+        rt.Steps(150);
+        float gap = Vector3.Distance(top.Transform.Position, bottom.Position) - lower - upper;
+        Assert.InRange(gap, -0.03f, 0.005f);
+        Assert.True(top.IsSleeping || top.Velocity.Length() < 0.05f, $"{stack}: the top sphere should be at rest, moves at {top.Velocity}");
+    }
+
+    [Fact]
+    public void A_ball_at_14_m_s_meets_a_resting_ball_without_passing_into_it_and_hands_it_its_speed()
+    {
+        var rt = NewRuntime();
+        var shooter = Ball(Vector3.Zero, 0.15f, "shooter");
+        shooter.useGravity = false;
+        shooter.continuousCollision = true;
+        shooter.Velocity = new Vector3(0, 0, 14);
+        var target = Ball(new Vector3(0, 0, 1.05f), 0.15f, "target");
+        target.useGravity = false;
+        float closest = float.MaxValue;
+        for (int i = 0; i < 15; i++)
+        {
+            rt.Steps(1);
+            closest = MathF.Min(closest, target.Transform.Position.Z - shooter.Transform.Position.Z);
+        }
+        Assert.InRange(closest, 0.27f, 0.31f);
+        Assert.True(target.Velocity.Z > 5, $"the target should take the speed, moves at {target.Velocity}");
+        Assert.True(shooter.Velocity.Z <= target.Velocity.Z + 0.01f, $"the shooter should not overtake: {shooter.Velocity} against {target.Velocity}");
+    }
+
+    [Theory]
+    [InlineData("layers kept apart")]
+    [InlineData("one a trigger")]
+    [InlineData("two spheres of one body")]
+    public void Spheres_the_rules_keep_apart_do_not_push(string rule)
+    {
+        var rt = NewRuntime();
+        var mover = Ball(Vector3.Zero, 0.15f, "mover");
+        mover.useGravity = false;
+        mover.Velocity = new Vector3(0, 0, 2);
+        var other = new SceneObject("other");
+        other.Transform.Position = new Vector3(0, 0, 0.6f);
+        var sphere = other.AddComponent<SphereCollider>();
+        sphere.radius = 0.15f;
+        if (rule == "layers kept apart")
+        {
+            other.Layer = 9;
+            PhysicsLayers.IgnoreLayerCollision(0, 9);
+        }
+        if (rule == "one a trigger") sphere.isTrigger = true;
+        if (rule == "two spheres of one body")
+        {
+            Component.DestroyImmediate(other);
+            mover.SceneObject.AddComponent<SphereCollider>().radius = 0.1f;
+        }
+        rt.Steps(30);
+        Assert.Equal(2, mover.Velocity.Z, 3);
+        Assert.Empty(rt.Errors());
+    }
+}
