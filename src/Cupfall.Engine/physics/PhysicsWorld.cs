@@ -291,7 +291,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         for (int i = start; i < bodies.Count; i++) bodies[i].WriteBack();
     }
 
-    private const int ParallelFrom = 256;
+    private const int ParallelFrom = 64;
 
     /// <summary>
     /// Jitter2 has one pool of worker threads per process, which takes one caller at a time: it
