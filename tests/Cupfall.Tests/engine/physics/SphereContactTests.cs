@@ -6,9 +6,9 @@ using static Cupfall.Tests.Engine.Physics.PhysicsFixture;
 namespace Cupfall.Tests.Engine.Physics;
 
 /// <summary>
-/// Spheres meeting spheres: the pairs the physics layer finds on its own grid rather than in
-/// Jitter2's tree, at rest in stacks of mixed sizes, head-on at speed, and where the rules say
-/// they must not touch.
+/// Spheres meeting spheres, which the physics layer finds on its own grid rather than in
+/// Jitter2's tree (at rest in stacks of mixed sizes, head-on at speed, and where the rules say
+/// they must not touch), and balls meeting the cylinders it works out directly.
 /// </summary>
 public sealed class SphereContactTests
 {
@@ -96,5 +96,24 @@ public sealed class SphereContactTests
         rt.Steps(30);
         Assert.Equal(2, mover.Velocity.Z, 3);
         Assert.Empty(rt.Errors());
+    }
+
+    [Theory]
+    [InlineData("on the cap of a standing peg", 0f, 0.3f)]
+    [InlineData("on the side of a lying log", 90f, 0.25f)]
+    [InlineData("on a log lying askew", 90f, 0.25f)]
+    public void A_ball_dropped_on_a_cylinder_rests_on_it(string where, float tilt, float top)
+    {
+        var rt = NewRuntime();
+        var peg = new SceneObject("peg");
+        peg.Transform.Position = new Vector3(0, 0.3f, 0);
+        peg.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(where.Contains("askew", StringComparison.Ordinal) ? 0.6f : 0, 0, tilt * MathF.PI / 180);
+        var cylinder = peg.AddComponent<CylinderCollider>();
+        cylinder.radius = 0.25f;
+        cylinder.height = 0.6f;
+        var ball = Ball(new Vector3(0, 0.3f + top + 0.4f, 0), 0.15f);
+        rt.Steps(120);
+        Assert.InRange(ball.Transform.Position.Y - (0.3f + top + 0.15f), -0.02f, 0.005f);
+        Assert.True(ball.IsSleeping || ball.Velocity.Length() < 0.05f, $"{where}: the ball should be at rest, moves at {ball.Velocity}");
     }
 }
