@@ -231,7 +231,7 @@ public sealed class Transform : Component
     {
         Version++;
         worldDirty = true;
-        foreach (var c in children) c.MarkDirty();
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     private void Refresh()
