@@ -5,6 +5,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 using Parallel = Jitter2.Parallelization.Parallel;
+using ThreadPool = Jitter2.Parallelization.ThreadPool;
 
 namespace Cupfall.Engine.Physics;
 
@@ -83,7 +84,10 @@ internal sealed class SpherePairs(World world, LayerTable layers)
         owner.sphereSlot = -1;
     }
 
-    /// <summary>Registers this step's sphere contacts with Jitter2; call after the bodies are prepared and before the step.</summary>
+    /// <summary>
+    /// Registers this step's sphere contacts with Jitter2: call when the bodies are prepared, as
+    /// its step begins. On all threads the search is left queued for its narrow phase to run.
+    /// </summary>
     public void Detect(float h, bool multiThreaded, int parallelFrom)
     {
         int n = spheres.Count;
@@ -93,8 +97,11 @@ internal sealed class SpherePairs(World world, LayerTable layers)
         File(n);
         if (multiThreaded && filedCount >= parallelFrom)
         {
+            // Queued, not run: the world calls this just before Jitter2's narrow phase, which runs
+            // every queued batch in its own round of work, so the search shares that round instead
+            // of waking the workers for one of its own. Both only register contacts.
             searchBatch ??= Search;
-            PhysicsWorld.OnWorkers(filedCount, searchBatch);
+            Parallel.ForBatch(0, filedCount, ThreadPool.Instance.ThreadCount, searchBatch, false);
         }
         else Search(new Parallel.Batch(0, filedCount));
         foreach (int k in swept) Around(ref filed[k], filed[k].Radius + gridRadius);

@@ -47,6 +47,43 @@ public sealed class AllThreadsTests
         }
     }
 
+    [Fact]
+    public void Balls_meeting_in_the_air_on_all_threads_move_as_on_one()
+    {
+        var (alone, turnedAlone) = Swarm(multiThreaded: false);
+        var (all, turnedAll) = Swarm(multiThreaded: true);
+        Assert.True(turnedAlone > 20, $"the clouds should meet: {turnedAlone} balls turned back");
+        Assert.Equal(turnedAlone, turnedAll);
+        Assert.Equal(alone, all);
+    }
+
+    /// <summary>
+    /// Two clouds of balls thrown at each other with nothing else in the world, so that every
+    /// contact is one between spheres: every ball's position after every step, and how many
+    /// ended moving back the way they came.
+    /// </summary>
+    private static (List<Vector3> Path, int TurnedBack) Swarm(bool multiThreaded)
+    {
+        var rt = NewRuntime();
+        PhysicsWorld.Of(rt).MultiThreaded = multiThreaded;
+        var balls = new List<(RigidBody Body, int Side)>();
+        for (int i = 0; i < 128; i++)
+        {
+            int side = i < 64 ? -1 : 1, k = i % 64;
+            var ball = Ball(new Vector3(side * (0.4f + k % 4 * 0.32f), k / 4 % 4 * 0.32f, k / 16 * 0.32f), 0.15f);
+            ball.useGravity = false;
+            ball.Velocity = new Vector3(-side * 3, 0, 0);
+            balls.Add((ball, side));
+        }
+        var path = new List<Vector3>();
+        for (int step = 0; step < 40; step++)
+        {
+            rt.Steps(1);
+            path.AddRange(balls.Select(b => b.Body.Position));
+        }
+        return (path, balls.Count(b => b.Body.Velocity.X * b.Side > 0.1f));
+    }
+
     /// <summary>
     /// Balls rolling down a slope in a crowd, so that pairs begin and end every step: every
     /// collision notification in the order it came, and what a sphere in their midst overlaps.
