@@ -10,7 +10,7 @@ internal interface IDelayedPlay
 }
 
 /// <summary>Waits out a play's initial delay, then goes on with the play.</summary>
-internal sealed class DelayedPlay : RoutineBody
+internal sealed class DelayedPlay : TwoPartBody
 {
     private IDelayedPlay played = null!;
     private Wait delay;
@@ -26,17 +26,9 @@ internal sealed class DelayedPlay : RoutineBody
         return this;
     }
 
-    protected override bool RunPart(int index, out Wait wait)
-    {
-        if (index == 0)
-        {
-            wait = delay;
-            return true;
-        }
-        wait = default;
-        played.PlayAfterDelay(position, intensity);
-        return false;
-    }
+    protected override Wait First() => delay;
+
+    protected override void Then() => played.PlayAfterDelay(position, intensity);
 
     protected override void Clear() => played = null!;
 }

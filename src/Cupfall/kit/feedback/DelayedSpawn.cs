@@ -16,7 +16,7 @@ internal interface IDelayedSpawner
 /// the feedbacks' delayed plays, so that stopping a feedback cancels its delays but never a spawn
 /// already on its way.
 /// </summary>
-internal sealed class DelayedSpawn : RoutineBody
+internal sealed class DelayedSpawn : TwoPartBody
 {
     private IDelayedSpawner feedback = null!;
     private Vector3 position;
@@ -28,17 +28,9 @@ internal sealed class DelayedSpawn : RoutineBody
         return this;
     }
 
-    protected override bool RunPart(int index, out Wait wait)
-    {
-        if (index == 0)
-        {
-            wait = Wait.ForSeconds(feedback.Delay);
-            return true;
-        }
-        wait = default;
-        feedback.Spawn(position);
-        return false;
-    }
+    protected override Wait First() => Wait.ForSeconds(feedback.Delay);
+
+    protected override void Then() => feedback.Spawn(position);
 
     protected override void Clear() => feedback = null!;
 }

@@ -66,7 +66,7 @@ public sealed class ZR_FaceController : Component
     }
 
     /// <summary>Shows an expression, waits its duration, then shows the end expression.</summary>
-    private sealed class TimedSpell : RoutineBody
+    private sealed class TimedSpell : TwoPartBody
     {
         private ZR_FaceController face = null!;
         private FaceExpressions shown;
@@ -82,18 +82,13 @@ public sealed class ZR_FaceController : Component
             return this;
         }
 
-        protected override bool RunPart(int index, out Wait wait)
+        protected override Wait First()
         {
-            if (index == 0)
-            {
-                face.SetState(shown);
-                wait = Wait.ForSeconds(duration);
-                return true;
-            }
-            wait = default;
-            face.SetState(end);
-            return false;
+            face.SetState(shown);
+            return Wait.ForSeconds(duration);
         }
+
+        protected override void Then() => face.SetState(end);
 
         protected override void Clear() => face = null!;
     }
