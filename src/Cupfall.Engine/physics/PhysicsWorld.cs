@@ -301,11 +301,12 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     /// </summary>
     private static readonly Lock Workers = new();
 
-    /// <summary>Runs <paramref name="batch"/> over [0, <paramref name="count"/>) on Jitter2's workers.</summary>
-    internal static void OnWorkers(int count, Action<Parallel.Batch> batch)
-    {
-        lock (Workers) Parallel.ForBatch(0, count, ThreadPool.Instance.ThreadCount, batch, true);
-    }
+    /// <summary>
+    /// Runs <paramref name="batch"/> over [0, <paramref name="count"/>) on Jitter2's workers. Only
+    /// from inside a step on all threads, which already holds <see cref="Workers"/>.
+    /// </summary>
+    private static void OnWorkers(int count, Action<Parallel.Batch> batch) =>
+        Parallel.ForBatch(0, count, ThreadPool.Instance.ThreadCount, batch, true);
 
     private void SortBodies()
     {
