@@ -58,6 +58,7 @@ internal sealed class SpherePairs(World world, LayerTable layers)
         public bool Dynamic;
         public ShapeTraits Traits;
         public int Layer;
+        public ulong Id;
     }
 
     /// <summary>The filter for Jitter2's tree: what it keeps apart for any reason, plus every pair of two spheres.</summary>
@@ -132,6 +133,7 @@ internal sealed class SpherePairs(World world, LayerTable layers)
             cell.Sphere = i;
             cell.Centre = data.Position;
             cell.Radius = shape.Radius;
+            cell.Id = shape.ShapeId;
             cell.Swept = body.EnableCcd;
             cell.Awake = data.IsActive;
             cell.Dynamic = data.MotionType == MotionType.Dynamic;
@@ -280,9 +282,7 @@ internal sealed class SpherePairs(World world, LayerTable layers)
         if (!touching && !ci.Swept && !cj.Swept) return;
         if (!ci.Awake && !cj.Awake || !ci.Dynamic && !cj.Dynamic) return;
         if (!CollisionFilter.Allows(ci.Traits, ci.Layer, cj.Traits, cj.Layer, layers)) return;
-        var a = spheres[ci.Sphere];
-        var b = spheres[cj.Sphere];
-        JBody ba = a.Body, bb = b.Body;
+        JBody ba = spheres[ci.Sphere].Body, bb = spheres[cj.Sphere].Body;
         if (ReferenceEquals(ba, bb)) return;
         Vector3 normal;
         if (touching)
@@ -294,8 +294,8 @@ internal sealed class SpherePairs(World world, LayerTable layers)
         var onA = ci.Centre + normal * ci.Radius;
         var onB = cj.Centre - normal * cj.Radius;
         // Jitter2's own order: the shape with the smaller id first, the normal pointing away from it.
-        if (a.Shape.ShapeId < b.Shape.ShapeId) world.RegisterContact(a.Shape.ShapeId, b.Shape.ShapeId, ba, bb, onA, onB, normal);
-        else world.RegisterContact(b.Shape.ShapeId, a.Shape.ShapeId, bb, ba, onB, onA, -normal);
+        if (ci.Id < cj.Id) world.RegisterContact(ci.Id, cj.Id, ba, bb, onA, onB, normal);
+        else world.RegisterContact(cj.Id, ci.Id, bb, ba, onB, onA, -normal);
     }
 
     /// <summary>Whether two spheres <paramref name="apart"/> and closing at <paramref name="closing"/> touch within the step, and the normal where they do.</summary>
