@@ -11,10 +11,13 @@ namespace Cupfall.Bench.Physics;
 /// <summary>
 /// The peg-field level played on one core with a fixed number of live balls made from the
 /// game's ball template: the cups are taken away and every ball that leaves the table is put
-/// back at the top, so the count holds. One operation is one headless frame (game logic and
-/// physics, no drawing), with sound plays handed on as the window does rather than kept and
-/// logged for a report; when the run ends, the median and 99th-percentile frame, the bytes
-/// allocated per frame and the collections of each generation are printed to the log.
+/// back at the top, so the count holds. One table holds about 1,000 balls; with more it
+/// overflows and balls pour off it, so 3,000 balls are also measured on three copies of the
+/// table side by side, each as full as the one table with 1,000. One operation is one headless
+/// frame (game logic and physics, no drawing), with sound plays handed on as the window does
+/// rather than kept and logged for a report; when the run ends, the median and 99th-percentile
+/// frame, the bytes allocated per frame and the collections of each generation are printed to
+/// the log.
 /// </summary>
 [Config(typeof(ShortRunOfSeconds))]
 public class LevelBallsFrameBenchmark
@@ -30,8 +33,18 @@ public class LevelBallsFrameBenchmark
     private long allocated;
     private int measured;
 
-    [Params(1000, 3000)]
-    public int Balls { get; set; }
+    [ParamsSource(nameof(Layouts))]
+    public Layout Scene { get; set; } = null!;
+
+    public static IEnumerable<Layout> Layouts => [new(1000, 1), new(3000, 1), new(3000, 3)];
+
+    public sealed record Layout(int Balls, int Tables)
+    {
+        public override string ToString() => $"{Balls} on {Tables}";
+    }
+
+    private int Balls => Scene.Balls;
+    private int Tables => Scene.Tables;
 
     [GlobalSetup]
     public void Build()
@@ -41,10 +54,13 @@ public class LevelBallsFrameBenchmark
         Audio.Of(runtime).RecordPlays = false;
         runtime.RunFrame(FrameTime);
         Component.DestroyImmediate(SceneObject.Find("Cups"));
+        var table = SceneObject.Find("Table")!;
+        for (int t = 1; t < Tables; t++)
+            SceneObject.Instantiate(table, table.Transform.Position + Aside(t), table.Transform.Rotation);
         var template = SceneObject.Find("Player/Container")!.GetComponent<BallsDropper>()!.ballPrefab;
         for (int i = 0; i < Balls; i++)
         {
-            var ball = SceneObject.Instantiate(template.SceneObject, Top(placed++), Quaternion.Identity).GetComponent<GameBall>()!;
+            var ball = SceneObject.Instantiate(template.SceneObject, Top(placed++) + Aside(i % Tables), Quaternion.Identity).GetComponent<GameBall>()!;
             balls.Add(ball);
         }
         for (int i = 0; i < 600; i++) Frame();
@@ -77,7 +93,7 @@ public class LevelBallsFrameBenchmark
         var sorted = frames.ToArray();
         Array.Sort(sorted);
         double median = sorted[sorted.Length / 2], p99 = sorted[(int)(sorted.Length * 0.99)];
-        Console.WriteLine($"// Level frame, {Balls} live balls: median {median:F3} ms, p99 {p99:F3} ms, {median / Balls * 1000:F2} µs per ball, "
+        Console.WriteLine($"// Level frame, {Balls} live balls on {Tables} table(s): median {median:F3} ms, p99 {p99:F3} ms, {median / Balls * 1000:F2} µs per ball, "
             + $"{(double)allocated / measured:F0} B per frame, gen0/1/2 {collections[0]}/{collections[1]}/{collections[2]} over {measured} frames");
     }
 
@@ -86,14 +102,17 @@ public class LevelBallsFrameBenchmark
     {
         Audio.Of(runtime).TakePending(heard);
         heard.Clear();
-        foreach (var ball in balls)
+        for (int i = 0; i < balls.Count; i++)
         {
-            var rb = ball.rb;
+            var rb = balls[i].rb;
             if (rb.Transform.Position.Y > -2.5f) continue;
-            rb.Position = Top(placed++);
+            rb.Position = Top(placed++) + Aside(i % Tables);
             rb.Velocity = Vector3.Zero;
         }
     }
+
+    // Far enough apart that nothing of one table reaches the next.
+    private static Vector3 Aside(int table) => new(table * 16f, 0, 0);
 
     /// <summary>A place above the high end of the table, filled row by row and layer by layer.</summary>
     private static Vector3 Top(int i)
