@@ -15,14 +15,21 @@ public sealed class Transform : Component
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
-    // World values, recomputed on demand after a change to this transform or an ancestor.
-    private bool worldDirty = true;
+    // World values, recomputed on demand when the version differs from the one they were made at.
+    private int worldAt = -1;
     private Vector3 worldPosition;
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 worldScale = Vector3.One;
 
-    /// <summary>Raised count of changes to the world placement; readers compare it to see movement.</summary>
-    public int Version { get; private set; }
+    // Changes made to this transform itself; an ancestor's changes count through its own version.
+    private int changes;
+
+    /// <summary>
+    /// Raised count of changes to the world placement; readers compare it to see movement. It is
+    /// this transform's own count plus its parent's version, so moving a transform tells its
+    /// descendants without visiting them: a ball's write-back touches only the ball.
+    /// </summary>
+    public int Version => parent == null ? changes : changes + parent.Version;
 
     public Transform? Parent => parent;
 
@@ -95,7 +102,7 @@ public sealed class Transform : Component
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
-    /// <summary>Both at once, telling the children once: a body's write-back does this for every moving body every step.</summary>
+    /// <summary>Both at once: a body's write-back does this for every moving body every step.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         if (parent == null)
@@ -160,7 +167,7 @@ public sealed class Transform : Component
         Vector3 pos = Position; Quaternion rot = Rotation; Vector3 scale = LossyScale;
         var oldRoot = parent == null ? SceneObject : null;
         parent?.children.Remove(this);
-        parent = newParent;
+        Reattach(newParent);
         if (oldRoot != null) oldRoot.Scene?.RemoveRoot(oldRoot);
         if (newParent != null) newParent.children.Add(this);
         else SceneObject.runtime?.SceneManager.ActiveScene.AddRoot(SceneObject);
@@ -218,25 +225,30 @@ public sealed class Transform : Component
     /// <summary>Attaches a child without running hooks; used while objects are built detached.</summary>
     internal void AdoptDetached(Transform child)
     {
-        child.parent = this;
+        child.Reattach(this);
         children.Add(child);
-        child.MarkDirty();
     }
 
     internal void RemoveChildLink(Transform child) => children.Remove(child);
 
-    internal void ClearParentLink() => parent = null;
+    internal void ClearParentLink() => Reattach(null);
 
-    private void MarkDirty()
+    // A new parent's version may be lower than the old one's: the own count makes up the
+    // difference, so the version never returns to a value a reader has already seen.
+    private void Reattach(Transform? newParent)
     {
-        Version++;
-        worldDirty = true;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        int before = Version;
+        parent = newParent;
+        changes += before - Version;
+        MarkDirty();
     }
+
+    private void MarkDirty() => changes++;
 
     private void Refresh()
     {
-        if (!worldDirty) return;
+        int version = Version;
+        if (version == worldAt) return;
         if (parent == null)
         {
             worldPosition = localPosition;
@@ -250,7 +262,7 @@ public sealed class Transform : Component
             worldScale = parent.worldScale * localScale;
             worldPosition = parent.worldPosition + Vector3.Transform(localPosition * parent.worldScale, parent.worldRotation);
         }
-        worldDirty = false;
+        worldAt = version;
     }
 
     private static float SafeDivide(float a, float b) => b == 0 ? 0 : a / b;

@@ -50,6 +50,42 @@ public sealed class SceneObjectTests
     }
 
     [Fact]
+    public void A_move_anywhere_above_a_transform_changes_its_version_and_world_placement()
+    {
+        TestRuntime.Create();
+        var busy = new SceneObject("busy");
+        for (int i = 0; i < 50; i++) busy.Transform.LocalPosition = new Vector3(i, 0, 0);
+        var root = new SceneObject("root");
+        var middle = new SceneObject("middle");
+        var leaf = new SceneObject("leaf");
+        middle.Transform.SetParent(root.Transform, worldPositionStays: false);
+        leaf.Transform.SetParent(middle.Transform, worldPositionStays: false);
+        leaf.Transform.LocalPosition = new Vector3(0, 1, 0);
+        int last = leaf.Transform.Version;
+
+        // Rising, never falling, so no reader can take a change for the placement it last saw.
+        void Moved(Action change, Vector3 expected)
+        {
+            change();
+            Assert.True(leaf.Transform.Version > last, $"version {leaf.Transform.Version} after {last}");
+            last = leaf.Transform.Version;
+            Assert.True(Vectors.ApproximatelyEqual(expected, leaf.Transform.Position), $"{leaf.Transform.Position}");
+        }
+
+        Moved(() => root.Transform.Position = new Vector3(5, 0, 0), new Vector3(5, 1, 0));
+        Moved(() => middle.Transform.LocalScale = new Vector3(2, 2, 2), new Vector3(5, 2, 0));
+        // Under a parent whose own count is far higher, then back under one with a lower count.
+        Moved(() => leaf.Transform.SetParent(busy.Transform, worldPositionStays: false), new Vector3(49, 1, 0));
+        Moved(() => leaf.Transform.SetParent(middle.Transform, worldPositionStays: false), new Vector3(5, 2, 0));
+        Moved(() => leaf.Transform.SetParent(null, worldPositionStays: true), new Vector3(5, 2, 0));
+        Moved(() => leaf.Transform.SetPositionAndRotation(new Vector3(1, 1, 1), Quaternion.Identity), new Vector3(1, 1, 1));
+
+        int before = leaf.Transform.Version;
+        _ = root.Transform.Position;
+        Assert.Equal(before, leaf.Transform.Version);
+    }
+
+    [Fact]
     public void Components_are_found_by_class_base_class_and_interface_on_self_children_and_parents()
     {
         TestRuntime.Create();
