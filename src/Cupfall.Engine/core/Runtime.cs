@@ -25,6 +25,12 @@ public sealed partial class Runtime
     /// <summary>Counts component additions and removals on live objects, so caches can tell at a glance that nothing changed.</summary>
     internal int componentChanges;
 
+    /// <summary>Counts tag changes, which change whom a listener limited to a tag hears.</summary>
+    internal int tagChanges;
+
+    /// <summary>Both counts at once: whom every collision listener hears is as it was while this stays the same.</summary>
+    internal long ListenerStamp => (long)componentChanges << 32 | (uint)tagChanges;
+
     public Runtime(IClock? clock = null)
     {
         Time = new TimeState(clock ?? new ManualClock());

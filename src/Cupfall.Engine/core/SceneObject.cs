@@ -38,7 +38,18 @@ public sealed class SceneObject : EngineObject
 
     public Transform Transform { get; }
 
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (value == tag) return;
+            tag = value;
+            if (runtime != null) runtime.tagChanges++;
+        }
+    }
+
+    private string tag = "Untagged";
 
     /// <summary>Physics layer, 0 to 31.</summary>
     public int Layer { get; set; }

@@ -28,6 +28,9 @@ internal sealed class ContactPair
 
     /// <summary>The step in which it was due but nobody listening took either party.</summary>
     public int UnwantedStep;
+
+    /// <summary>The listener stamp at which nobody listening took either party; a pair keeps that verdict while the stamp holds.</summary>
+    public long UnwantedAt = -1;
     public int Generation;
 
     /// <summary>Whether anyone on either side listens to lasting contacts, as of the engine's component-change count in <see cref="HeardAt"/>.</summary>

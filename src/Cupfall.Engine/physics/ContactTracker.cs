@@ -256,6 +256,7 @@ internal sealed class ContactTracker
         pair.Arbiters.Clear();
         pair.Touching = pair.Announced = false;
         pair.HeardAt = -1;
+        pair.UnwantedAt = -1;
         pair.Generation++;
         closed++;
         pair.A = pair.B = null!;
@@ -307,8 +308,8 @@ internal sealed class ContactTracker
     /// <summary>The pairs <see cref="MarkLasting"/> looks at after this step.</summary>
     public int PairCount => pairs.Count;
 
-    /// <summary>Notes which listeners the marks will be good for: those known at the engine's current count of component changes.</summary>
-    public void BeginMarking() => markedAt = runtime.componentChanges;
+    /// <summary>Notes which listeners the marks will be good for: those known at the engine's current counts of component and tag changes.</summary>
+    public void BeginMarking() => markedAt = runtime.ListenerStamp;
 
     /// <summary>
     /// Before delivery, finds which of the pairs from <paramref name="start"/> to
@@ -338,7 +339,7 @@ internal sealed class ContactTracker
             if (pair.DueStep != step) continue;
             changes = runtime.componentChanges;
             // A handler that added a listener sends to it from the next pair on, as before the pairs were marked.
-            if (pair.UnwantedStep == step && changes == markedAt) continue;
+            if (pair.UnwantedStep == step && runtime.ListenerStamp == markedAt) continue;
             if (pair.HeardAt != changes)
             {
                 pair.HeardByA = Receivers.Hear(runtime, pair.A, pair.A.body, PhysicsHook.CollisionLasting);
@@ -366,20 +367,26 @@ internal sealed class ContactTracker
         }
     }
 
-    // The count of component changes when the pairs were marked: their listeners are known as of then.
-    private int markedAt;
+    // The listener stamp when the pairs were marked: their listeners are known as of then.
+    private long markedAt;
 
     // A lasting record always has a contact to read: a pair whose points are gone says nothing until it ends.
-    // A pair whose listeners are known and take neither party is marked unwanted, so the walk skips it at a glance;
-    // objects given components elsewhere do not make it look again.
+    // A pair whose listeners are known and take neither party is marked unwanted, so the walk skips it at a glance,
+    // and keeps that verdict until a component or tag changes anywhere: deciding it again visits both colliders,
+    // their objects and their parties, most of the marking's cost in a table full of balls.
     private void MarkDue(ContactPair pair)
     {
         if (!pair.Touching || pair.BeganInStep == step || !pair.HasContacts()) return;
         pair.DueStep = step;
-        Collider a = pair.A, b = pair.B;
-        if (!Receivers.MayWant(a, a.body, PhysicsHook.CollisionLasting, Collision.PartyOf(b, b.body))
-            && !Receivers.MayWant(b, b.body, PhysicsHook.CollisionLasting, Collision.PartyOf(a, a.body)))
-            pair.UnwantedStep = step;
+        if (pair.UnwantedAt != markedAt)
+        {
+            Collider a = pair.A, b = pair.B;
+            if (Receivers.MayWant(a, a.body, PhysicsHook.CollisionLasting, Collision.PartyOf(b, b.body))
+                || Receivers.MayWant(b, b.body, PhysicsHook.CollisionLasting, Collision.PartyOf(a, a.body)))
+                return;
+            pair.UnwantedAt = markedAt;
+        }
+        pair.UnwantedStep = step;
     }
 
     private void SendEnd(in EndNote note)

@@ -203,7 +203,7 @@ public sealed class CollisionNotificationTests
     {
         var rt = NewRuntime();
         PhysicsWorld.Of(rt).MultiThreaded = allThreads;
-        Floor(width: 40);
+        var floor = Floor(width: 40);
         // A kinematic platform tagged on its body's object, its collider on a child: the party is the body's object.
         var platform = new SceneObject("platform") { Tag = "Pusher" };
         platform.Transform.Position = new Vector3(0, 0.25f, -10);
@@ -227,6 +227,14 @@ public sealed class CollisionNotificationTests
         Assert.All(onFloor, l => Assert.Equal((0, 0, 0), (l.Begins, l.Lastings, l.Others)));
         Assert.Equal(1, all.Count("begin"));
         Assert.True(all.Count("lasting") > 20, "a listener without a tag hears the floor");
+
+        // A party given the tag mid-contact is heard from the next step, and no longer once it loses it.
+        floor.SceneObject.Tag = "Pusher";
+        rt.Steps(5);
+        Assert.All(onFloor, l => Assert.Equal((0, 5, 0), (l.Begins, l.Lastings, l.Others)));
+        floor.SceneObject.Tag = "Untagged";
+        rt.Steps(5);
+        Assert.All(onFloor, l => Assert.Equal(5, l.Lastings));
     }
 
     private sealed class PusherOnly : Component
