@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -11,13 +12,25 @@ namespace Cupfall.Engine.Core;
 /// </summary>
 public static class ObjectCloner
 {
+    // One map serves every copy on a thread; a copy made while another is under way gets its own.
+    [ThreadStatic] private static Dictionary<EngineObject, EngineObject>? spareMap;
+
     public static SceneObject Clone(SceneObject original)
     {
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(original, map);
-        foreach (var (from, to) in map)
-            if (from is Component c && c is not Transform) CopyFields(c, (Component)to, map);
-        return copy;
+        var map = spareMap ?? new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        spareMap = null;
+        try
+        {
+            var copy = CopyTree(original, map);
+            foreach (var (from, to) in map)
+                if (from is Component c && c is not Transform) CopyFields(c, (Component)to, map);
+            return copy;
+        }
+        finally
+        {
+            map.Clear();
+            spareMap = map;
+        }
     }
 
     private static SceneObject CopyTree(SceneObject original, Dictionary<EngineObject, EngineObject> map)
@@ -32,6 +45,8 @@ public static class ObjectCloner
         copy.Transform.LocalScale = t.LocalScale;
         map[original] = copy;
         map[t] = copy.Transform;
+        copy.components.EnsureCapacity(original.components.Count);
+        copy.Transform.children.EnsureCapacity(t.children.Count);
         foreach (var c in original.components)
         {
             if (c is Transform || c.IsDestroyed) continue;
@@ -51,11 +66,8 @@ public static class ObjectCloner
     }
 
     /// <summary>Copies the stored fields of one component onto another of the same type.</summary>
-    public static void CopyFields(object from, object to, IReadOnlyDictionary<EngineObject, EngineObject>? map = null)
-    {
-        foreach (var f in StoredFields.Of(from.GetType()))
-            f.SetValue(to, CopyValue(f.GetValue(from), map));
-    }
+    public static void CopyFields(Component from, Component to, IReadOnlyDictionary<EngineObject, EngineObject>? map = null) =>
+        FieldCopier.Stored(from.GetType())(from, to, map);
 
     /// <summary>A copy of a stored value: engine objects remapped or shared, collections and plain data deep-copied.</summary>
     public static object? CopyValue(object? value, IReadOnlyDictionary<EngineObject, EngineObject>? map)
@@ -83,6 +95,7 @@ public static class ObjectCloner
         }
         if (value is IList list && type.IsGenericType)
         {
+            if (PlainListCopies.GetOrAdd(type, PlainListCopy) is { } copyPlain) return copyPlain(value);
             var copy = (IList)Activator.CreateInstance(type)!;
             foreach (var item in list) copy.Add(CopyValue(item, map));
             return copy;
@@ -118,7 +131,19 @@ public static class ObjectCloner
         }
     }
 
-    private static bool IsPlainValue(Type t) => t.IsPrimitive || t.IsEnum || t == typeof(string) || (t.IsValueType && !HasReferenceFields(t));
+    private static readonly ConcurrentDictionary<Type, bool> PlainValues = new();
+    private static readonly ConcurrentDictionary<Type, Func<object, object>?> PlainListCopies = new();
+
+    // A list of plain values is copied whole, not item by item through boxes.
+    private static Func<object, object>? PlainListCopy(Type type) =>
+        type.GetGenericTypeDefinition() == typeof(List<>) && IsPlainValue(type.GetGenericArguments()[0])
+            ? typeof(ObjectCloner).GetMethod(nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(type.GetGenericArguments()).CreateDelegate<Func<object, object>>()
+            : null;
+
+    private static object CopyList<T>(object list) => new List<T>((List<T>)list);
+
+    /// <summary>Whether a value of the type is copied by assignment: it holds no references, or only a string.</summary>
+    internal static bool IsPlainValue(Type t) => PlainValues.GetOrAdd(t, static t => t.IsPrimitive || t.IsEnum || t == typeof(string) || (t.IsValueType && !HasReferenceFields(t)));
 
     private static bool HasReferenceFields(Type t) =>
         t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Any(f => !f.FieldType.IsValueType || (!f.FieldType.IsPrimitive && !f.FieldType.IsEnum && HasReferenceFields(f.FieldType)));
@@ -127,22 +152,14 @@ public static class ObjectCloner
     {
         if (IsPlainValue(type)) return value;
         object boxed = value; // a boxed copy already
-        foreach (var f in AllFields(type)) f.SetValue(boxed, CopyValue(f.GetValue(value), map));
+        foreach (var f in FieldCopier.AllFields(type)) f.SetValue(boxed, CopyValue(f.GetValue(value), map));
         return boxed;
     }
 
     private static object CopyObject(object value, Type type, IReadOnlyDictionary<EngineObject, EngineObject>? map)
     {
         var copy = RuntimeHelpers.GetUninitializedObject(type);
-        foreach (var f in AllFields(type))
-            f.SetValue(copy, typeof(Delegate).IsAssignableFrom(f.FieldType) ? null : CopyValue(f.GetValue(value), map));
+        FieldCopier.All(type)(value, copy, map);
         return copy;
-    }
-
-    private static IEnumerable<FieldInfo> AllFields(Type type)
-    {
-        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                yield return f;
     }
 }

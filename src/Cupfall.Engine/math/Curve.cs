@@ -10,7 +10,7 @@ public sealed class Curve
 
     public Curve() { }
 
-    public Curve(params Keyframe[] keys) => this.keys = keys.OrderBy(k => k.Time).ToList();
+    public Curve(params Keyframe[] keys) => this.keys = ByTime(keys);
 
     public IReadOnlyList<Keyframe> Keys => keys;
 
@@ -25,7 +25,22 @@ public sealed class Curve
     /// <summary>Gives the key at <paramref name="index"/> a new value; its time and tangents stay.</summary>
     public void SetKeyValue(int index, float value) => keys[index] = keys[index] with { Value = value };
 
-    public void SetKeys(IEnumerable<Keyframe> newKeys) => keys = newKeys.OrderBy(k => k.Time).ToList();
+    public void SetKeys(IEnumerable<Keyframe> newKeys) => keys = ByTime(newKeys);
+
+    // In time order, keys of the same time as they came (a step is two keys at one time). Every
+    // trail and feedback made from a template builds its default curve here, so no sorting query.
+    private static List<Keyframe> ByTime(IEnumerable<Keyframe> keys)
+    {
+        var sorted = new List<Keyframe>(keys);
+        for (int i = 1; i < sorted.Count; i++)
+        {
+            var key = sorted[i];
+            int j = i - 1;
+            for (; j >= 0 && sorted[j].Time > key.Time; j--) sorted[j + 1] = sorted[j];
+            sorted[j + 1] = key;
+        }
+        return sorted;
+    }
 
     /// <summary>Straight line from (t0, v0) to (t1, v1).</summary>
     public static Curve Linear(float t0, float v0, float t1, float v1)

@@ -8,6 +8,12 @@ public sealed class SceneObjectTests
 {
     private interface IMarker;
 
+    public struct Link
+    {
+        public SceneObject? Target;
+        public float Weight;
+    }
+
     private class Base : Component, IMarker;
 
     private sealed class Derived : Base
@@ -15,6 +21,10 @@ public sealed class SceneObjectTests
         public SceneObject? Partner;
         public List<Derived> Friends = new();
         public int Count = 1;
+        public List<float> Weights = new();
+        public Curve Shape = Curve.Linear(0, 0, 1, 1);
+        public Link Aim;
+        public Action? Callback;
         [Stored] private int secret;
         private int scratch;
 
@@ -135,6 +145,10 @@ public sealed class SceneObjectTests
         d.Friends.Add(d);
         var other = (Derived)outside.AddComponent(new Derived { Partner = outside });
         d.Friends.Add(other);
+        d.Weights.Add(0.5f);
+        d.Shape.AddKey(new Keyframe(2, 3));
+        d.Aim = new Link { Target = child, Weight = 2 };
+        d.Callback = () => { };
 
         var parent = new SceneObject("parent");
         parent.Transform.Position = new Vector3(5, 0, 0);
@@ -149,6 +163,13 @@ public sealed class SceneObjectTests
         Assert.Same(cd, cd.Friends[0]);
         Assert.Same(other, cd.Friends[1]);                  // outside the tree: shared
         Assert.NotSame(d.Friends, cd.Friends);
+        Assert.Equal([0.5f], cd.Weights);
+        Assert.NotSame(d.Weights, cd.Weights);
+        Assert.Equal(3, cd.Shape.Evaluate(2));
+        Assert.NotSame(d.Shape, cd.Shape);
+        Assert.Same(cd.Partner, cd.Aim.Target);            // a reference inside a stored struct is remapped too
+        Assert.Equal(2, cd.Aim.Weight);
+        Assert.Null(cd.Callback);                           // code is never copied
         Assert.True(Vectors.ApproximatelyEqual(new Vector3(5, 1, 0), cd.Partner!.Transform.Position));
         Assert.False(template.IsLive);
     }
