@@ -16,6 +16,7 @@ internal static class FieldCopier
 
     private static readonly ConcurrentDictionary<Type, Copy> StoredOnes = new();
     private static readonly ConcurrentDictionary<Type, Copy> AllOnes = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldLists = new();
 
     private static readonly MethodInfo CopyValue = typeof(ObjectCloner).GetMethod(nameof(ObjectCloner.CopyValue))!;
 
@@ -61,7 +62,10 @@ internal static class FieldCopier
         return method.CreateDelegate<Copy>();
     }
 
-    internal static FieldInfo[] AllFields(Type type)
+    /// <summary>Every instance field of the type, the inherited ones included, looked up once per type.</summary>
+    internal static FieldInfo[] AllFields(Type type) => FieldLists.GetOrAdd(type, FindAllFields);
+
+    private static FieldInfo[] FindAllFields(Type type)
     {
         var fields = new List<FieldInfo>();
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
