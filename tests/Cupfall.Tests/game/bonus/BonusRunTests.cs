@@ -1,4 +1,6 @@
+using System.Numerics;
 using Cupfall.Game.Bonus;
+using Cupfall.Kit.Cameras;
 
 namespace Cupfall.Tests.Game.Bonus;
 
@@ -24,6 +26,31 @@ public sealed class BonusRunTests
         run.Seconds(2);
         Assert.True(run.Active("GameFlow/UI/Completed"));
         Assert.Contains("{\"event\":\"game_finished\",\"won\":true", run.Reports[^1]);
+    }
+
+    [Fact]
+    public void Every_sign_shows_its_face_to_the_camera_all_the_way_down_the_track()
+    {
+        using var run = new GameRun(Scene, BonusPull.Script + "\n210 click 360 300\n742 click 360 300");
+        run.Frames(1);
+        var bonus = run.Get<BonusRun>("Run");
+        var boards = run.Runtime.SceneManager.ActiveScene.Roots
+            .SelectMany(o => o.GetComponentsInChildren<ZR_AlwaysFacingCamera>()).ToList();
+        Assert.True(boards.Count >= 3, $"{boards.Count} signs");
+        float worst = 0;
+        run.Until(() =>
+        {
+            var camera = Cupfall.Engine.Render.Camera.Main!.Transform.Position;
+            foreach (var b in boards)
+            {
+                // The label stands on the board's −z side (the template turns the look round by 180°).
+                var toCamera = Vector3.Normalize(camera - b.Transform.Position);
+                float angle = MathF.Acos(Math.Clamp(Vector3.Dot(-b.Transform.Forward, toCamera), -1, 1)) * 180 / MathF.PI;
+                worst = MathF.Max(worst, angle);
+            }
+            return bonus.state == BonusRunState.Won;
+        }, 25, "the finish");
+        Assert.True(worst < 1, $"a sign turned {worst}° from the camera");
     }
 
     [Theory]
