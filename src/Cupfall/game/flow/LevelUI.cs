@@ -48,6 +48,9 @@ public sealed class LevelUI : Component
     // Every ball that lands after the level ended shows the end again; the report goes once per game.
     private bool finishReported;
 
+    /// <summary>The level's end has begun: its screen is up or on its way.</summary>
+    public bool LevelEnding => finishReported;
+
     // The buttons' own sizes: a pulse always starts from them, never from a pulse cut short.
     private Vector3 usualRetryScale, retryScale, nextLevelScale;
 
