@@ -59,8 +59,10 @@ public sealed class CupPickup : Component
         cpm = manager;
     }
 
-    // "2<size=60%>X": the X drawn smaller than the number.
-    private void UpdateText() => AmountText.text = MultiplyAmount.ToString("G7", CultureInfo.CurrentCulture) + "<size=60%>X";
+    private void UpdateText() => AmountText.text = LabelText(MultiplyAmount);
+
+    /// <summary>"2<size=60%>X": the X drawn smaller than the number.</summary>
+    public static string LabelText(float multiplier) => multiplier.ToString("G7", CultureInfo.CurrentCulture) + "<size=60%>X";
 
     public void BallEntryMovementTrigger(Collider other)
     {
