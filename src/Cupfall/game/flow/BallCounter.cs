@@ -1,5 +1,6 @@
 using System.Globalization;
 using Cupfall.Engine.Core;
+using Cupfall.Engine.Maths;
 using Cupfall.Engine.UI;
 using Cupfall.Game.Player;
 
@@ -7,8 +8,10 @@ namespace Cupfall.Game.Flow;
 
 /// <summary>
 /// Shows the balls the cups have collected against the number that wins the level, from the
-/// player's brain: "12 / 30". Lives on the persistent game-flow object and finds each level's player
-/// anew; a level with no ball-dropping player (a bonus run) has no balls to count, so the panel hides.
+/// player's brain: "12 / 30", over a bar with a mark where a tap wins. The panel turns gold while a
+/// tap wins and green once the count wins on its own. Lives on the persistent game-flow object and
+/// finds each level's player anew; a level with no ball-dropping player (a bonus run) has no balls
+/// to count, so the panel hides.
 /// </summary>
 public sealed class BallCounter : Component
 {
@@ -17,14 +20,32 @@ public sealed class BallCounter : Component
     /// <summary>The counter's panel, shown only while the level has a player brain.</summary>
     public SceneObject Panel = null!;
 
-    /// <summary>Collected balls that win the level at once.</summary>
-    public int Needed = 30;
+    /// <summary>The panel's background, coloured by how near the count is to a win.</summary>
+    public Image Background = null!;
+
+    /// <summary>The bar's fill, as wide as the share of the winning count collected.</summary>
+    public RectArea Fill = null!;
+
+    /// <summary>The mark on the bar at the count that wins on a tap.</summary>
+    public RectArea TapMark = null!;
+
+    public Color Counting = new(0.106f, 0.165f, 0.333f, 0.9f);
+    public Color TapToWin = new(0.85f, 0.6f, 0.08f, 0.95f);
+    public Color Won = new(0.15f, 0.62f, 0.3f, 0.95f);
 
     private PlayerBrain? brain;
     private int shown = -1;
+    private bool shownTap;
 
     public static string Text(int collected, int needed) =>
         collected.ToString(CultureInfo.InvariantCulture) + " / " + needed.ToString(CultureInfo.InvariantCulture);
+
+    protected override void OnCreate()
+    {
+        float mark = (float)PlayerBrain.WinOnTap / PlayerBrain.WinAtOnce;
+        TapMark.AnchorMin = TapMark.AnchorMin with { X = mark };
+        TapMark.AnchorMax = TapMark.AnchorMax with { X = mark };
+    }
 
     protected override void OnFrame()
     {
@@ -36,8 +57,12 @@ public sealed class BallCounter : Component
         if (Panel.ActiveSelf != (brain != null)) Panel.SetActive(brain != null);
         if (brain == null) return;
         int collected = brain.BallsCollected;
-        if (collected == shown) return;
+        bool tap = brain.TapWins;
+        if (collected == shown && tap == shownTap) return;
         shown = collected;
-        Display.text = Text(collected, Needed);
+        shownTap = tap;
+        Display.text = Text(collected, PlayerBrain.WinAtOnce);
+        Fill.AnchorMax = Fill.AnchorMax with { X = Math.Min(1f, (float)collected / PlayerBrain.WinAtOnce) };
+        Background.color = collected >= PlayerBrain.WinAtOnce ? Won : tap ? TapToWin : Counting;
     }
 }

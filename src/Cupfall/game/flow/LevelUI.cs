@@ -5,13 +5,15 @@ using Cupfall.Engine.Input;
 using Cupfall.Engine.Services;
 using Cupfall.Engine.Tween;
 using Cupfall.Engine.UI;
+using Cupfall.Game.Table;
 
 namespace Cupfall.Game.Flow;
 
 /// <summary>
 /// The screens of a level: title, hint, start area, in-game retry, and the completed and failed
-/// screens with their buttons. Lives on the persistent game-flow object and re-arms itself on
-/// every scene load.
+/// screens with their buttons. An end screen waits, after its pause, for the cups to go quiet, so
+/// its tally is not overtaken by balls still landing. Lives on the persistent game-flow object and
+/// re-arms itself on every scene load.
 /// </summary>
 public sealed class LevelUI : Component
 {
@@ -42,11 +44,22 @@ public sealed class LevelUI : Component
     /// <summary>Level number to show and report; written by the game manager on every scene load.</summary>
     public int displayLevel;
 
+    /// <summary>An end screen shows once no ball has landed in a cup for this long…</summary>
+    public float SettleQuiet = 0.75f;
+
+    /// <summary>…or after this much longer than its pause at most.</summary>
+    public float SettleLimit = 5;
+
+    private float lastLanding = float.NegativeInfinity;
+
     private bool ShowingLevelEndWin;
     private bool ShowingLevelEndLose;
 
     // Every ball that lands after the level ended shows the end again; the report goes once per game.
     private bool finishReported;
+
+    /// <summary>The level's end has begun: its screen is up or on its way.</summary>
+    public bool LevelEnding => finishReported;
 
     // The buttons' own sizes: a pulse always starts from them, never from a pulse cut short.
     private Vector3 usualRetryScale, retryScale, nextLevelScale;
@@ -77,9 +90,21 @@ public sealed class LevelUI : Component
         nextLevelScale = Button_NextLevel.Transform.LocalScale;
     }
 
-    protected override void OnEnabled() => SceneObject.Runtime.SceneManager.SceneLoaded += OnSceneLoaded;
+    protected override void OnEnabled()
+    {
+        SceneObject.Runtime.SceneManager.SceneLoaded += OnSceneLoaded;
+        CupPickupManager.onBallPickUp += OnBallLanded;
+    }
 
-    protected override void OnDisabled() => SceneObject.Runtime.SceneManager.SceneLoaded -= OnSceneLoaded;
+    protected override void OnDisabled()
+    {
+        SceneObject.Runtime.SceneManager.SceneLoaded -= OnSceneLoaded;
+        CupPickupManager.onBallPickUp -= OnBallLanded;
+    }
+
+    private void OnBallLanded() => lastLanding = Time.GameTime;
+
+    private bool Settled => Time.GameTime - lastLanding >= SettleQuiet;
 
     private void OnSceneLoaded(Scene scene, SceneLoadMode mode)
     {
@@ -89,6 +114,7 @@ public sealed class LevelUI : Component
         ShowingLevelEndWin = false;
         ShowingLevelEndLose = false;
         finishReported = false;
+        lastLanding = float.NegativeInfinity;
         gameStarted = false;
         ui = this;
         ControlsDisplay.SetActive(true);
@@ -206,6 +232,7 @@ public sealed class LevelUI : Component
         }
         if (!ShowingLevelEndWin && !ShowingLevelEndLose) HideAllUI();
         yield return Wait.ForSeconds(WaitTime);
+        for (float waited = 0; !Settled && waited < SettleLimit; waited += Time.DeltaTime) yield return Wait.NextFrame;
         if (LevelWon)
         {
             if (!ShowingLevelEndWin)

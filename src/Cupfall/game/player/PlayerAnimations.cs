@@ -13,8 +13,8 @@ namespace Cupfall.Game.Player;
 
 /// <summary>
 /// The player's money and its counter, and the character's animator: credited with the balls'
-/// bet at the start, charged it at the drop, paid by the cups; every change pulses the counter
-/// and floats a "$" text.
+/// bet at the start, charged it at the drop, paid by the cups; every change pulses the counter.
+/// The credit and the charge float a "$" text at the counter; a cup floats its pay at the cup.
 /// </summary>
 public sealed class PlayerAnimations : Component
 {
@@ -54,6 +54,17 @@ public sealed class PlayerAnimations : Component
         InteractivityManager.im!.SpawnSmallText("$" + addAmount.ToString(CultureInfo.InvariantCulture), MoneyDisplayText.Transform.Position, AddingColor, false);
         UpdateDisplay(1);
     }
+
+    /// <summary>A cup's pay, negative for a cup that costs: the cup shows its own text, so the counter only counts it.</summary>
+    public void CupPaid(int change)
+    {
+        CurrentMoneyAmount += change;
+        UpdateDisplay(change < 0 ? -1 : 1);
+    }
+
+    public Gradient GainColor => AddingColor;
+
+    public Gradient LossColor => subtractColor;
 
     /// <summary>Takes money away; the loss text shows the amount without a minus sign.</summary>
     public void SubtractMoney(int subtractAmount)

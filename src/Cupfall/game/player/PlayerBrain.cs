@@ -11,8 +11,12 @@ namespace Cupfall.Game.Player;
 /// </summary>
 public sealed class PlayerBrain : Component
 {
-    private const int WinAtOnce = 30;
-    private const int WinOnTap = 25;
+    /// <summary>Collected balls that win the level at once.</summary>
+    public const int WinAtOnce = 30;
+
+    /// <summary>Collected balls that win the level on a tap after the drop.</summary>
+    public const int WinOnTap = 25;
+
     private const float IdleSeconds = 10;
     private const float EndPause = 3;
     private const float TapEndPause = 1;
@@ -29,6 +33,9 @@ public sealed class PlayerBrain : Component
     public bool FinishedDropping;
 
     public int BallsCollected;
+
+    /// <summary>A tap now wins the level: the drop is over and enough balls are in the cups.</summary>
+    public bool TapWins => FinishedDropping && BallsCollected >= WinOnTap;
 
     // The idle timer: runs from the last collected ball.
     private bool gamestarted;
@@ -77,7 +84,7 @@ public sealed class PlayerBrain : Component
         if (PlayerInput.GetMouseButtonDown(0) && FinishedDropping)
         {
             ChangePlayerState(PlayerStates.Celebrate);
-            if (BallsCollected >= WinOnTap)
+            if (TapWins)
             {
                 LevelUI.ui!.ShowLevelFinishedUI(true, TapEndPause);
                 gamestarted = false;

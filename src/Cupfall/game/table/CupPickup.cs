@@ -12,7 +12,8 @@ namespace Cupfall.Game.Table;
 
 /// <summary>
 /// One cup: draws entering balls inside, collects each ball once, pays its bet times the cup's
-/// multiplier and shows a display ball per collected ball.
+/// multiplier and shows a display ball per collected ball. What it pays rises above the cup with
+/// its sign ("+$20", "-$5"); balls landing close together share one text, so a rush stays readable.
 /// </summary>
 public sealed class CupPickup : Component
 {
@@ -21,10 +22,18 @@ public sealed class CupPickup : Component
     /// <summary>Where an entering ball is drawn to.</summary>
     public Transform InsidePart = null!;
 
-    // Where a label text would rise from; nothing reads it.
-#pragma warning disable CS0169
-    private Vector3 TextSpawnPos;
-#pragma warning restore CS0169
+    /// <summary>Where the pay text rises from, above the cup's own position.</summary>
+    public Vector3 PayTextOffset = new(0, 1.1f, 0);
+
+    /// <summary>Balls collected within this many seconds of the first share one pay text.</summary>
+    public float PayTextGather = 0.3f;
+
+    /// <summary>The floating-text channel of the level's small texts.</summary>
+    public int PayTextChannel;
+
+    private int pendingPay;
+    private bool pendingLoss;
+    private float pendingAge = -1;
 
     public float BallEntryDuration = 0.1f;
 
@@ -50,8 +59,10 @@ public sealed class CupPickup : Component
         cpm = manager;
     }
 
-    // "2<size=60%>X": the X drawn smaller than the number.
-    private void UpdateText() => AmountText.text = MultiplyAmount.ToString("G7", CultureInfo.CurrentCulture) + "<size=60%>X";
+    private void UpdateText() => AmountText.text = LabelText(MultiplyAmount);
+
+    /// <summary>"2<size=60%>X": the X drawn smaller than the number.</summary>
+    public static string LabelText(float multiplier) => multiplier.ToString("G7", CultureInfo.CurrentCulture) + "<size=60%>X";
 
     public void BallEntryMovementTrigger(Collider other)
     {
@@ -75,10 +86,34 @@ public sealed class CupPickup : Component
         int bet = cpm!.BetAmount;
         int pay = (int)MathF.Floor(MultiplyAmount * bet);
         CupPickupFx.Play();
-        if (pay < cpm.BetAmount) cpm.playerAnim.SubtractMoney(pay);
-        else cpm.playerAnim.AddMoney(pay);
+        bool loss = pay < bet;
+        cpm.playerAnim.CupPaid(loss ? -pay : pay);
+        GatherPay(pay, loss);
         cpm.BallPickedUp(Ball);
         Destroy(Ball, 1);
+    }
+
+    /// <summary>"+$20" for a cup that pays back at least the bet, "-$5" for one that costs, "$0" for nothing.</summary>
+    public static string PayText(int amount, bool loss) =>
+        (amount == 0 ? "" : loss ? "-" : "+") + "$" + amount.ToString(CultureInfo.InvariantCulture);
+
+    private void GatherPay(int pay, bool loss)
+    {
+        if (pendingAge < 0) pendingAge = 0;
+        pendingPay += pay;
+        pendingLoss = loss;
+    }
+
+    protected override void OnFrame()
+    {
+        if (pendingAge < 0) return;
+        pendingAge += Time.DeltaTime;
+        if (pendingAge < PayTextGather) return;
+        var gradient = pendingLoss ? cpm!.playerAnim.LossColor : cpm!.playerAnim.GainColor;
+        var at = Transform.Position + PayTextOffset;
+        FloatingTextChannel.Of(SceneObject.Runtime).Broadcast(new FloatingTextRequest(PayTextChannel, PayText(pendingPay, pendingLoss), at, Vector3.UnitY, gradient, 0));
+        pendingPay = 0;
+        pendingAge = -1;
     }
 
     private void AddBall(GameBall Ball)

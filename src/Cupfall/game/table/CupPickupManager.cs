@@ -42,6 +42,9 @@ public sealed class CupPickupManager : Component
 
     public List<CupPickup> CreatedPickups = new();
 
+    /// <summary>How much higher every second cup from the left floats its pay, so neighbours' texts never overlap.</summary>
+    public float PayTextStagger = 0.7f;
+
     private static readonly RunLocal<OnPickedUp?> pickedUp = new();
 
     public static event OnPickedUp? onBallPickUp
@@ -72,6 +75,14 @@ public sealed class CupPickupManager : Component
             cup.InitializeData(set.MoneyAmount, new Vector3(-set.PositionOffset.X, set.PositionOffset.Y, set.PositionOffset.Z), this);
             CreatedPickups.Add(cup);
         }
+        StaggerPayTexts();
+    }
+
+    private void StaggerPayTexts()
+    {
+        int i = 0;
+        foreach (var cup in CreatedPickups.OrderBy(c => c.Transform.LocalPosition.X))
+            cup.PayTextOffset.Y += i++ % 2 * PayTextStagger;
     }
 
     // Cups go at once while a level is edited, at the end of the frame in play.

@@ -90,6 +90,59 @@ public sealed class LevelProgressTests
         }
     }
 
+    // A player who closes the game at level 3 comes back to level 3: the boot reads the stored
+    // level before its own load records the boot scene over it.
+    [Fact]
+    public void A_later_run_starts_where_the_player_left_off_and_the_boot_after_the_last_level_goes_to_level_1()
+    {
+        string data = Directory.CreateTempSubdirectory("cupfall-resume-").FullName;
+        try
+        {
+            using (var run = new GameRun(3, dataDir: data))
+                run.Frames(1);
+            using (var later = new GameRun(0, dataDir: data))
+            {
+                later.Frames(2);
+                Assert.Equal(3, later.SceneIndex);
+                Assert.Equal((3, 3), (later.Store.GetInt("CurrentIndex"), later.Store.GetInt("HighestIndex")));
+                later.Runtime.SceneManager.LoadScene(9);
+                later.Frames(1);
+                later.UI.ButtonNextLevel();
+                later.Frames(2);
+                Assert.Equal(1, later.SceneIndex);
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-4)]
+    [InlineData(10)]
+    [InlineData(9999)]
+    public void A_stored_level_outside_the_build_starts_at_level_1(int stored)
+    {
+        string data = Directory.CreateTempSubdirectory("cupfall-resume-").FullName;
+        try
+        {
+            using (var run = new GameRun(1, dataDir: data))
+            {
+                run.Frames(1);
+                run.Store.SetInt("CurrentIndex", stored);
+            }
+            using var later = new GameRun(0, dataDir: data);
+            later.Frames(2);
+            Assert.Equal(1, later.SceneIndex);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     [Fact]
     public void The_game_started_event_is_raised_once_per_start()
     {

@@ -43,12 +43,12 @@ public sealed class MoneyTests
     }
 
     [Theory]
-    [InlineData(1f, 10)]
-    [InlineData(2.5f, 25)]
-    [InlineData(1.25f, 12)]
-    [InlineData(0.5f, -5)]
-    [InlineData(0f, 0)]
-    public void A_collected_ball_pays_the_floored_multiple_of_the_bet_or_charges_it_below_the_bet(float multiplier, int change)
+    [InlineData(1f, 10, "+$10")]
+    [InlineData(2.5f, 25, "+$25")]
+    [InlineData(1.25f, 12, "+$12")]
+    [InlineData(0.5f, -5, "-$5")]
+    [InlineData(0f, 0, "$0")]
+    public void A_collected_ball_pays_the_floored_multiple_of_the_bet_or_charges_it_below_the_bet_with_its_sign_at_the_cup(float multiplier, int change, string text)
     {
         using var run = new GameRun(1);
         run.Frames(1);
@@ -56,9 +56,34 @@ public sealed class MoneyTests
         var cup = run.Get<CupPickupManager>("Cups").CreatedPickups[0];
         cup.MultiplyAmount = multiplier;
         int before = money.CurrentMoneyAmount;
+        int texts = Texts(run).Count;
         cup.BallPickUpTrigger(run.Get<Collider>("Player/Container/Balls/Ball0"));
         Assert.Equal(before + change, money.CurrentMoneyAmount);
-        Assert.Equal("$" + Math.Abs(change).ToString(CultureInfo.InvariantCulture), Texts(run)[^1].Text);
+        run.Seconds(cup.PayTextGather + 0.05f);
+        var shown = Assert.Single(Texts(run).Skip(texts));
+        Assert.Equal(text, shown.Text);
+        var fromCup = shown.Position - cup.Transform.Position;
+        Assert.True(MathF.Abs(fromCup.X) < 0.5f && fromCup.Y > 0.5f, $"the text is {fromCup} from the cup");
+    }
+
+    // A rush into one cup reads as one growing sum, not a pile of texts on one another.
+    [Fact]
+    public void Balls_landing_in_one_cup_close_together_share_one_text_and_a_later_ball_gets_its_own()
+    {
+        using var run = new GameRun(1);
+        run.Frames(1);
+        var cup = run.Get<CupPickupManager>("Cups").CreatedPickups[0];
+        cup.MultiplyAmount = 2;
+        int texts = Texts(run).Count;
+        cup.BallPickUpTrigger(run.Get<Collider>("Player/Container/Balls/Ball0"));
+        run.Frames(3);
+        cup.BallPickUpTrigger(run.Get<Collider>("Player/Container/Balls/Ball1"));
+        cup.BallPickUpTrigger(run.Get<Collider>("Player/Container/Balls/Ball2"));
+        run.Seconds(cup.PayTextGather);
+        Assert.Equal(["+$60"], Texts(run).Skip(texts).Select(t => t.Text));
+        cup.BallPickUpTrigger(run.Get<Collider>("Player/Container/Balls/Ball3"));
+        run.Seconds(cup.PayTextGather + 0.05f);
+        Assert.Equal(["+$60", "+$20"], Texts(run).Skip(texts).Select(t => t.Text));
     }
 
     [Fact]
