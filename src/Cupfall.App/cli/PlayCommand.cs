@@ -60,6 +60,8 @@ public static class PlayCommand
                 FrameTime = r.GetValue(shared.Input) != null ? 1f / 60f : 0,
                 ScriptedWindowKeys = r.GetValue(shared.Input) != null,
                 FrameTimes = replayed?.Frames.Select(f => f.Dt).ToArray(),
+                // A recorded game must play on the content it was recorded with.
+                LiveReload = replayed == null && recorder == null,
             };
             using var session = new GameSession(options);
             if (replayed != null) ReplayRun.RestoreStore(session.Runtime, replayed);

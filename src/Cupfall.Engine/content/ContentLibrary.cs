@@ -266,11 +266,11 @@ public sealed class ContentLibrary
     private TextDocument Document(string file, Func<string, ContentException>? referrer = null)
     {
         if (documents.TryGetValue(file, out var doc)) return doc;
+        filesRead.Add(file);
         var stamp = FileStamp.Of(ContentPaths.Full(Folder, file));
         doc = TextDocument.Parse(file, ReadText(file, referrer));
         documents[file] = doc;
         stamps[file] = stamp;
-        filesRead.Add(file);
         return doc;
     }
 
