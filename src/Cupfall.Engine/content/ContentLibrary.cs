@@ -51,6 +51,9 @@ public sealed class ContentLibrary
     public IReadOnlyList<SceneEntry> BuildList() =>
         BuildListFile.Read(Folder).Select(s => new SceneEntry(Path.GetFileNameWithoutExtension(s.Path), () => LoadScene(s.Path, InBuildList(s.Line)))).ToList();
 
+    /// <summary>The scene files of build.json in build order, as paths inside the content folder.</summary>
+    public IReadOnlyList<string> BuildListFiles() => BuildListFile.Read(Folder).Select(s => s.Path).ToList();
+
     /// <summary>A fresh set of detached root objects of a scene file.</summary>
     public IReadOnlyList<SceneObject> LoadScene(string path) => LoadScene(path, null);
 
@@ -126,7 +129,7 @@ public sealed class ContentLibrary
 
     /// <summary>
     /// Loads every scene of the build and every other scene, template and asset file of the
-    /// folder; returns one message per bad file (none when all are good).
+    /// folder; returns every problem they hold, each once (none when all are good).
     /// </summary>
     public IReadOnlyList<string> Validate()
     {
@@ -164,7 +167,7 @@ public sealed class ContentLibrary
             }
             catch (ContentException e)
             {
-                errors.Add(e.Message);
+                errors.AddRange(e.Problems);
             }
         }
         return errors.Distinct().ToList();
