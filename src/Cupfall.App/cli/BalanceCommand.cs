@@ -32,7 +32,7 @@ public static class BalanceCommand
             if (folder != null) CreateFolder(folder);
             var clock = Stopwatch.StartNew();
             var plan = BalancePlan.Make(r.GetValue(content), r.GetValue(scene), r.GetValue(seeds), GameSeconds, out var skipped);
-            foreach (int s in skipped) AnsiConsole.WriteLine($"scene {s} is not a table level: not played");
+            foreach (int s in skipped) Console.Error.WriteLine($"scene {s.ToString(CultureInfo.InvariantCulture)} is not a table level: not played");
             return Run(plan, workers, folder, clock);
         });
         return command;
@@ -42,7 +42,9 @@ public static class BalanceCommand
     {
         var games = plan.Games();
         IReadOnlyList<Headless.BotOutcome> results = [];
-        AnsiConsole.Progress()
+        // Progress on stderr, so that a table sent to a file or a pipe holds the results alone.
+        var progressConsole = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(Console.Error) });
+        progressConsole.Progress()
             .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
             .Start(progress =>
             {
@@ -51,13 +53,13 @@ public static class BalanceCommand
             });
         var levels = plan.Scenes.Select(s => LevelSummary.Of(s, results.Where(g => g.Scene == s).ToList(), plan.Reach[s])).ToList();
         AnsiConsole.Write(Table(levels));
-        AnsiConsole.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{results.Count} games on {jobs} {(jobs == 1 ? "worker" : "workers")} in {clock.Elapsed.TotalSeconds:0.0} s"));
         if (folder != null)
         {
             BalanceFiles.Write(folder, plan, levels, results);
             BalanceCharts.Write(folder, levels, plan.Scenes.ToDictionary(s => s, s => results.Where(g => g.Scene == s).Select(g => (double)g.Money).ToArray()));
-            AnsiConsole.WriteLine($"results, tables and charts written to {folder}");
+            Console.Error.WriteLine($"results, tables and charts written to {folder}");
         }
         return levels.Sum(l => l.Errors) == 0 ? 0 : 1;
     }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using Cupfall.App.Session;
 using Cupfall.Engine.Content;
 
@@ -22,8 +23,26 @@ public static class CommandLine
         return root;
     }
 
-    /// <summary>With the component types that `edit` may find in a file (tests add their own).</summary>
+    /// <summary>
+    /// With the component types that `edit` may find in a file (tests add their own). Numbers
+    /// are read and written in the invariant culture throughout, so that `--x -0.3` and
+    /// `--seconds 1.5` mean the same under every locale.
+    /// </summary>
     internal static int Run(string[] args, TypeRegistry types)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        try
+        {
+            return Execute(args, types);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    private static int Execute(string[] args, TypeRegistry types)
     {
         var parse = Root(types).Parse(args);
         if (parse.Errors.Count > 0)
