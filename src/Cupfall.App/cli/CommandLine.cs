@@ -20,6 +20,7 @@ public static class CommandLine
         root.Subcommands.Add(BotCommand.Create());
         root.Subcommands.Add(BalanceCommand.Create());
         root.Subcommands.Add(CheckCommand.Create());
+        root.Subcommands.Add(NewLevelCommand.Create());
         return root;
     }
 

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Physics;
 using Cupfall.Engine.Render;
@@ -53,6 +54,20 @@ public sealed class ContentLibrary
 
     /// <summary>The scene files of build.json in build order, as paths inside the content folder.</summary>
     public IReadOnlyList<string> BuildListFiles() => BuildListFile.Read(Folder).Select(s => s.Path).ToList();
+
+    /// <summary>Lists <paramref name="scene"/> in build.json at <paramref name="index"/>, the rest of the file's text as it was.</summary>
+    public void AddToBuildList(int index, string scene)
+    {
+        var file = Normalize(scene, SceneExtension);
+        try
+        {
+            BuildListFile.Insert(Folder, index, file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            throw ContentError.At(BuildListFile.FileName, 0, null, "could not be changed, the file is as it was: " + e.Message);
+        }
+    }
 
     /// <summary>A fresh set of detached root objects of a scene file.</summary>
     public IReadOnlyList<SceneObject> LoadScene(string path) => LoadScene(path, null);
