@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Cupfall.App.Editing;
 using Cupfall.App.Session;
 using Cupfall.Engine.Core;
+using Cupfall.Engine.Services;
 using Cupfall.Engine.UI;
 
 namespace Cupfall.Tests.App.Editing;
@@ -45,6 +46,7 @@ public sealed class LiveReloadTests
     {
         using var levels = new LevelsCopy();
         using var run = new Run(levels);
+        Audio.Of(run.Session.Runtime).SetMuted(true);
         var good = levels.Read(Level);
         levels.Replace(Level, "text: \"x2\"", "text: x2");
         levels.Replace(Level, "MultiplierNum: 3", "MultiplierNum: three");
@@ -65,6 +67,7 @@ public sealed class LiveReloadTests
         Assert.Empty(run.Reload.Problems);
         Assert.Equal("x5", run.Text(Label));
         Assert.NotNull(run.Reload.LastReloadTime);
+        Assert.True(Audio.Of(run.Session.Runtime).Muted, "the mute is kept");
     }
 
     [Fact]

@@ -47,27 +47,46 @@ public sealed class LiveReloadWindowTests(ITestOutputHelper output)
         }
     }
 
+    [WindowFact]
+    public void A_save_while_paused_shows_the_reloaded_scene_under_the_pause_screen()
+    {
+        using var levels = new LevelsCopy();
+        var mended = levels.Read(Level).Replace("MultiplierNum: 2", "MultiplierNum: 5", StringComparison.Ordinal);
+        var (shot, run) = Play(levels, "reload-paused.png", 40, new() { [20] = () => levels.Write(Level, mended) }, pauseAt: 20);
+        using (shot)
+        using (run)
+        {
+            var resume = new Vector3(47, 191, 90) / 255f;
+            Assert.True(shot.Count(0, 0, shot.Width, shot.Height, c => Vector3.Distance(c, resume) < 0.12f) > 20000, "the pause screen's resume button");
+            Assert.Equal("x5", run.Runtime.SceneManager.FindByPath("Table/Gate x2/Label", false)!.GetComponent<TextLabel>()!.text);
+            // One frame at the pause, one for the reloaded scene to show: the game stands still otherwise.
+            Assert.Equal(22, run.Runtime.Time.FrameCount);
+        }
+    }
+
     // The panel's dark red, over whatever the scene shows beneath it.
     private static bool IsPanel(Vector3 c) => c.X > 0.15f && c.X < 0.45f && c.Y < 0.15f && c.Z < 0.2f;
 
-    private (ScreenshotPixels, GameSession) Play(LevelsCopy levels, string name, int frames, Dictionary<int, Action> saves)
+    private (ScreenshotPixels, GameSession) Play(LevelsCopy levels, string name, int frames, Dictionary<int, Action> saves, int pauseAt = -1)
     {
         string path = Path.Combine(Shots, name);
         Directory.CreateDirectory(Shots);
         if (File.Exists(path)) File.Delete(path);
-        var run = new GameSession(new SessionOptions { Scene = 4, ContentDir = levels.Root, Seed = 1, Input = new SavesAt(saves) });
+        var run = new GameSession(new SessionOptions { Scene = 4, ContentDir = levels.Root, Seed = 1, Input = new SavesAt(saves, pauseAt) });
         run.Runtime.Logger.EchoToConsole = false;
-        var options = new WindowOptions { Frames = frames, ScreenshotPath = path, FrameTime = 1f / 60, VSync = false, LiveReload = true, ContentFolder = levels.Root };
+        var options = new WindowOptions { Frames = frames, ScreenshotPath = path, FrameTime = 1f / 60, VSync = false, LiveReload = true, ContentFolder = levels.Root, ScriptedWindowKeys = true };
         Assert.Equal(0, WindowHost.Run(run.Runtime, options));
         output.WriteLine($"screenshot: {path}");
         return (new ScreenshotPixels(path), run);
     }
 
-    /// <summary>Saves files at the start of given frames, then gives the watcher time to hear them.</summary>
-    private sealed class SavesAt(Dictionary<int, Action> saves) : IInputSource
+    /// <summary>Saves files at the start of given frames, then gives the watcher time to hear them; presses Esc at one.</summary>
+    private sealed class SavesAt(Dictionary<int, Action> saves, int pauseAt) : IInputSource
     {
         public void Sample(InputState state, int frameIndex, Runtime runtime)
         {
+            if (frameIndex == pauseAt) state.PressKey("Escape");
+            if (frameIndex == pauseAt + 1) state.ReleaseKey("Escape");
             if (!saves.TryGetValue(frameIndex, out var save)) return;
             save();
             Thread.Sleep(250);
