@@ -33,7 +33,7 @@ public static class BalanceCommand
             if (folder != null) CreateFolder(folder);
             var clock = Stopwatch.StartNew();
             var plan = BalancePlan.Make(r.GetValue(content), r.GetValue(scene), r.GetValue(seeds), GameSeconds, out var skipped);
-            foreach (int s in skipped) AnsiConsole.WriteLine($"scene {s} is not a table level: not played");
+            foreach (int s in skipped) Console.Error.WriteLine($"scene {s.ToString(CultureInfo.InvariantCulture)} is not a table level: not played");
             return Run(plan, workers, OptionChecks.Path(r.GetValue(cluster), "--cluster"), folder, clock);
         });
         return command;
@@ -43,7 +43,9 @@ public static class BalanceCommand
     {
         var games = plan.Games();
         IReadOnlyList<Headless.BotOutcome> results = [];
-        AnsiConsole.Progress()
+        // Progress on stderr, so that a table sent to a file or a pipe holds the results alone.
+        var progressConsole = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(Console.Error) });
+        progressConsole.Progress()
             .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
             .Start(progress =>
             {
@@ -54,19 +56,19 @@ public static class BalanceCommand
                     return;
                 }
                 var alive = progress.AddTask("workers alive: 0", maxValue: 1);
-                results = ClusterGames.Play(cluster, plan, games, g => tasks[g.Scene].Increment(1), text => AnsiConsole.MarkupLineInterpolated($"{text}"),
+                results = ClusterGames.Play(cluster, plan, games, g => tasks[g.Scene].Increment(1), text => progressConsole.MarkupLineInterpolated($"{text}"),
                     n => alive.Description = $"workers alive: {n}");
                 alive.Value = 1;
             });
         var levels = plan.Scenes.Select(s => LevelSummary.Of(s, results.Where(g => g.Scene == s).ToList(), plan.Reach[s])).ToList();
         AnsiConsole.Write(Table(levels));
-        AnsiConsole.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{results.Count} games {(cluster != null ? "on the cluster" : $"on {jobs} {(jobs == 1 ? "worker" : "workers")}")} in {clock.Elapsed.TotalSeconds:0.0} s"));
         if (folder != null)
         {
             BalanceFiles.Write(folder, plan, levels, results);
             BalanceCharts.Write(folder, levels, plan.Scenes.ToDictionary(s => s, s => results.Where(g => g.Scene == s).Select(g => (double)g.Money).ToArray()));
-            AnsiConsole.WriteLine($"results, tables and charts written to {folder}");
+            Console.Error.WriteLine($"results, tables and charts written to {folder}");
         }
         return levels.Sum(l => l.Errors) == 0 ? 0 : 1;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cupfall.App.Editing;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Services;
 using Raylib_cs;
@@ -35,7 +36,7 @@ public static class WindowHost
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        WindowOpening.Open(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("cupfall: the window couldn't be opened");
@@ -50,7 +51,8 @@ public static class WindowHost
             using var renderer = new SceneRenderer();
             using var audio = new WindowAudio(options.ContentFolder);
             Audio.Of(runtime).RecordPlays = false;
-            RunFrames(runtime, options, renderer, audio);
+            using var reload = options.LiveReload ? LiveReload.Watch(runtime, options.ContentFolder, Console.Error) : null;
+            RunFrames(runtime, options, renderer, audio, reload);
         }
         finally
         {
@@ -59,10 +61,11 @@ public static class WindowHost
         return 0;
     }
 
-    private static void RunFrames(Runtime runtime, WindowOptions options, SceneRenderer renderer, WindowAudio audio)
+    private static void RunFrames(Runtime runtime, WindowOptions options, SceneRenderer renderer, WindowAudio audio, LiveReload? reload)
     {
         runtime.InputSource ??= new WindowInput();
         var pause = new PauseOverlay(renderer.Fonts);
+        var problems = new ProblemsOverlay(renderer.Fonts, reload);
         var scripted = new List<KeyboardKey>();
         using var signals = new CloseSignals();
         float fastForwardHeld = 0;
@@ -70,6 +73,7 @@ public static class WindowHost
         while (!Raylib.WindowShouldClose() && !signals.Requested)
         {
             if (options.FrameTimes != null && frame >= options.FrameTimes.Count) break;
+            reload?.Update();
             float dt = options.FrameTimes?[frame] ?? (options.FrameTime > 0 ? options.FrameTime : frame == 0 ? 1f / 60 : Raylib.GetFrameTime());
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.Input.ScreenSize = box.Size;
@@ -81,14 +85,16 @@ public static class WindowHost
             if (pause.Open)
             {
                 if (Choose(runtime, pause, box)) break;
-                renderer.DrawFrame(runtime, shot, pause.Open ? pause.Draw : null);
+                // A scene reloaded or restarted while paused shows its first frame under the pause screen.
+                if (runtime.SceneManager.LoadPending) runtime.RunFrame(dt);
+                renderer.DrawFrame(runtime, shot, problems.Over(pause.Open ? pause.Draw : null));
             }
             else
             {
                 fastForwardHeld = runtime.InputSource is WindowInput && Raylib.IsKeyDown(KeyboardKey.Tab) ? fastForwardHeld + Raylib.GetFrameTime() : 0;
                 int steps = fastForwardHeld >= FastForwardHold ? FastForward : 1;
                 for (int i = 1; i < steps; i++) runtime.RunFrame(dt);
-                runtime.RunFrame(dt, () => renderer.DrawFrame(runtime, shot));
+                runtime.RunFrame(dt, () => renderer.DrawFrame(runtime, shot, problems.Over(null)));
                 if (options.ScriptedWindowKeys) ScriptedKeys(runtime, scripted);
             }
             audio.Update(Audio.Of(runtime));

@@ -27,14 +27,14 @@ internal sealed class SceneBuilder
 
     public List<SceneObject> BuildTree(TextDocument doc)
     {
-        foreach (var node in doc.Nodes) roots.Add(Entry(node, null));
+        foreach (var node in doc.Nodes) library.Attempt(() => roots.Add(Entry(node, null)));
         return roots;
     }
 
     public void SetFields()
     {
         foreach (var (target, lines, holder, member) in pending)
-            ValueReader.SetFields(target, lines, new ValueContext(Scope, holder, member));
+            library.Attempt(() => ValueReader.SetFields(target, lines, new ValueContext(Scope, holder, member)));
     }
 
     private ValueContext At(SceneObject? obj, string member = "") => new(Scope, obj, member);
@@ -55,25 +55,28 @@ internal sealed class SceneBuilder
         parent?.Transform.AdoptDetached(obj.Transform);
         origins?.Record(obj, node);
         var section = Section.Properties;
-        foreach (var line in node.Children)
-        {
-            var content = line.Content;
-            if (EntrySyntax.IsEntry(content))
-            {
-                section = Section.Children;
-                Entry(line, obj);
-                continue;
-            }
-            if (EntrySyntax.IsComponent(content))
-            {
-                Order(ref section, Section.Components, line, obj);
-                NewComponent(line, obj);
-                continue;
-            }
-            Order(ref section, Section.Properties, line, obj);
-            Property(line, obj, ObjectProperties.All);
-        }
+        foreach (var line in node.Children) library.Attempt(() => section = ObjectLine(line, obj, section));
         return obj;
+    }
+
+    /// <summary>One line inside an object block; returns the section the block is in after it.</summary>
+    private Section ObjectLine(TextNode line, SceneObject obj, Section section)
+    {
+        var content = line.Content;
+        if (EntrySyntax.IsEntry(content))
+        {
+            Entry(line, obj);
+            return Section.Children;
+        }
+        if (EntrySyntax.IsComponent(content))
+        {
+            Order(ref section, Section.Components, line, obj);
+            NewComponent(line, obj);
+            return section;
+        }
+        Order(ref section, Section.Properties, line, obj);
+        Property(line, obj, ObjectProperties.All);
+        return section;
     }
 
     private void NewComponent(TextNode line, SceneObject obj)
@@ -109,35 +112,37 @@ internal sealed class SceneBuilder
     private void Overrides(TextNode block, SceneObject obj, SceneObject original, bool isRoot)
     {
         var section = Section.Properties;
-        foreach (var line in block.Children)
+        foreach (var line in block.Children) library.Attempt(() => section = OverrideLine(line, obj, original, isRoot, section));
+    }
+
+    private Section OverrideLine(TextNode line, SceneObject obj, SceneObject original, bool isRoot, Section section)
+    {
+        var content = line.Content;
+        if (EntrySyntax.IsEntry(content))
         {
-            var content = line.Content;
-            if (EntrySyntax.IsEntry(content))
-            {
-                section = Section.Children;
-                Entry(line, obj);
-            }
-            else if (content.StartsWith(EntrySyntax.Child, StringComparison.Ordinal))
-            {
-                if (!isRoot) throw Fail(line, obj, "'child' blocks belong directly under 'place', with the path from the placed object");
-                Order(ref section, Section.Overrides, line, obj);
-                var path = content[EntrySyntax.Child.Length..];
-                var inOriginal = ObjectPaths.Descendant(original, path) ?? throw Fail(line, obj, $"the template has no object '{path}'");
-                var child = Counterpart(original, inOriginal, obj);
-                origins?.Record(child, line);
-                Overrides(line, child, inOriginal, isRoot: false);
-            }
-            else if (EntrySyntax.IsComponent(content))
-            {
-                Order(ref section, Section.Components, line, obj);
-                ExistingComponent(line, obj);
-            }
-            else
-            {
-                Order(ref section, Section.Properties, line, obj);
-                Property(line, obj, ObjectProperties.WithName);
-            }
+            Entry(line, obj);
+            return Section.Children;
         }
+        if (content.StartsWith(EntrySyntax.Child, StringComparison.Ordinal))
+        {
+            if (!isRoot) throw Fail(line, obj, "'child' blocks belong directly under 'place', with the path from the placed object");
+            Order(ref section, Section.Overrides, line, obj);
+            var path = content[EntrySyntax.Child.Length..];
+            var inOriginal = ObjectPaths.Descendant(original, path) ?? throw Fail(line, obj, $"the template has no object '{path}'");
+            var child = Counterpart(original, inOriginal, obj);
+            origins?.Record(child, line);
+            Overrides(line, child, inOriginal, isRoot: false);
+            return section;
+        }
+        if (EntrySyntax.IsComponent(content))
+        {
+            Order(ref section, Section.Components, line, obj);
+            ExistingComponent(line, obj);
+            return section;
+        }
+        Order(ref section, Section.Properties, line, obj);
+        Property(line, obj, ObjectProperties.WithName);
+        return section;
     }
 
     private void ExistingComponent(TextNode line, SceneObject obj)
@@ -168,7 +173,7 @@ internal sealed class SceneBuilder
     {
         objects += added;
         if (objects > ContentLimits.MaxObjects)
-            throw ContentError.At(Scope.File, node.Line, parent == null ? null : ObjectPaths.Display(parent), $"the file builds more than {ContentLimits.MaxObjects} objects, placed copies included");
+            throw library.Stop(ContentError.At(Scope.File, node.Line, parent == null ? null : ObjectPaths.Display(parent), $"the file builds more than {ContentLimits.MaxObjects} objects, placed copies included"));
     }
 
     private static int Size(SceneObject root)

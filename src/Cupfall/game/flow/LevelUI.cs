@@ -219,8 +219,11 @@ public sealed class LevelUI : Component
         levelEndRoutines.Add(StartRoutine(ShowLvlFin(LevelWon, WaitTime)));
     }
 
-    /// <summary>Writes the name of the UI's selected object to the log ("none" when nothing is selected).</summary>
-    public void StartGamePointerData(PointerEventData data) => Log.Info(data.SelectedObject != null ? data.SelectedObject.Name : "none");
+    /// <summary>Writes the name of the UI's selected object to the log; a press with nothing selected, the usual case, writes nothing.</summary>
+    public void StartGamePointerData(PointerEventData data)
+    {
+        if (data.SelectedObject != null) Log.Info(data.SelectedObject.Name);
+    }
 
     private IEnumerator<Wait> ShowLvlFin(bool LevelWon, float WaitTime)
     {

@@ -57,6 +57,10 @@ public sealed class BallsDropper : Component
     /// <summary>Fills the slots with fresh balls of random palette colours.</summary>
     public void SpawnBalls()
     {
+        // A level asking for more balls than the container holds is a content mistake: say which.
+        if (BallsSpawnCount > PosHolder.Count)
+            throw new InvalidOperationException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"BallsSpawnCount {BallsSpawnCount} is more than the container's {PosHolder.Count} slots (PosHolder)"));
         ClearExisting();
         for (int i = 0; i < BallsSpawnCount; i++)
         {
