@@ -1,0 +1,94 @@
+using Cupfall.App.Editing;
+using Cupfall.App.Session;
+using Cupfall.Engine.Content;
+using Cupfall.Engine.Core;
+using Cupfall.Tests.Game;
+
+namespace Cupfall.Tests.App.Editing;
+
+/// <summary>Every level of the build, played a moment, changed in one field and one position, saved: the file differs in those lines alone.</summary>
+public sealed class LevelRoundTripTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("cupfall-roundtrip-").FullName;
+
+    public LevelRoundTripTests() => Copy(GameRun.ContentFolder, dir);
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    public static TheoryData<int> Scenes() => new(Enumerable.Range(0, BuildListFile.Read(GameRun.ContentFolder).Count));
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void One_change_saved_rewrites_that_line_only_and_undoing_it_gives_the_file_back(int scene)
+    {
+        using var session = new GameSession(new SessionOptions { Scene = scene, ContentDir = dir, Seed = 1 });
+        session.Runtime.Logger.EchoToConsole = false;
+        session.RunFrames(30, 1f / 60);
+        string file = SceneEditor.ScenePath(dir, scene);
+        var editor = SceneEditor.Open(new ContentLibrary(dir, GameContent.Registry()), file, session.Runtime.SceneManager.ActiveScene.Roots);
+        string full = Path.Combine(dir, file);
+        var before = File.ReadAllText(full);
+
+        var (obj, member) = FirstWrittenOutFloat(editor);
+        var changed = float.Parse(editor.Text(obj, member), System.Globalization.CultureInfo.InvariantCulture) + 1.5f;
+        Assert.Null(editor.Set(obj, member, changed.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.True(editor.Save().Saved);
+        var line = Assert.Single(Changed(before, File.ReadAllText(full)));
+        Assert.Equal($"{member.Name}: {editor.Text(obj, member)}", line.Trim());
+
+        Assert.Equal(member.Label, editor.Undo());
+        Assert.True(editor.Save().Saved);
+        Assert.Equal(before, File.ReadAllText(full));
+
+        var placed = editor.Document.Roots.Where(r => editor.Document.TemplateOf(r) != null).Select(r => editor.Live.Find(editor.File.PathOf(r)!));
+        if (placed.FirstOrDefault(live => live != null) is { } live)
+        {
+            Assert.Null(editor.Move(live, live.Transform.Position + new System.Numerics.Vector3(0.5f, 0, 0)));
+            Assert.True(editor.Save().Saved);
+            Assert.StartsWith("position: ", Assert.Single(Changed(before, File.ReadAllText(full))).Trim(), StringComparison.Ordinal);
+        }
+    }
+
+    /// <summary>The first float field of an object the file writes out in full, not through a template.</summary>
+    private static (SceneObject, SceneMember) FirstWrittenOutFloat(SceneEditor editor)
+    {
+        foreach (var root in editor.Document.Roots)
+            if (Find(editor, root) is { } found) return found;
+        throw new InvalidOperationException("the scene has no float field on an object written out in full");
+    }
+
+    private static (SceneObject, SceneMember)? Find(SceneEditor editor, SceneObject copy)
+    {
+        if (editor.Document.TemplateOf(copy) != null) return null;
+        var live = editor.Live.Find(editor.File.PathOf(copy)!);
+        if (live != null)
+            foreach (var (_, members) in SceneMember.Of(live))
+                if (members.FirstOrDefault(m => m.Type == typeof(float)) is { } m) return (live, m);
+        foreach (var child in copy.Transform.Children)
+            if (Find(editor, child.SceneObject) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>The lines of <paramref name="after"/> that are not at their place in <paramref name="before"/>, with one line changed or added.</summary>
+    private static List<string> Changed(string before, string after)
+    {
+        var a = before.Split('\n');
+        var b = after.Split('\n');
+        int head = 0;
+        while (head < a.Length && head < b.Length && a[head] == b[head]) head++;
+        int tail = 0;
+        while (tail < a.Length - head && tail < b.Length - head && a[^(tail + 1)] == b[^(tail + 1)]) tail++;
+        Assert.True(a.Length - head - tail <= 1, $"more than one line of the file changed:\n{after}");
+        return b[head..^tail].ToList();
+    }
+
+    private static void Copy(string from, string to)
+    {
+        foreach (var path in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, path));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(path, target);
+        }
+    }
+}
