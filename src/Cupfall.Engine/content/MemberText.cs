@@ -64,7 +64,7 @@ public sealed class MemberText
     /// <summary>Sets a field written on its own line from the text after its ':'.</summary>
     public void SetField(Component component, FieldInfo field, string text)
     {
-        var context = Context(component);
+        var context = Context(component).Field(field.Name);
         var node = new TextNode(field.Name + ": " + text.Trim());
         if (!IsInline(field.FieldType)) throw context.Fail($"a {field.FieldType.Name} is written on several lines: change it in the file");
         var value = ValueReader.Read(text.Trim(), node, field.FieldType, context);

@@ -33,7 +33,7 @@ public sealed class LevelRoundTripTests : IDisposable
         var changed = float.Parse(editor.Text(obj, member), System.Globalization.CultureInfo.InvariantCulture) + 1.5f;
         Assert.Null(editor.Set(obj, member, changed.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         Assert.True(editor.Save().Saved);
-        var line = Assert.Single(Changed(before, File.ReadAllText(full)));
+        var line = Assert.Single(LineDiff.Changed(before, File.ReadAllText(full)));
         Assert.Equal($"{member.Name}: {editor.Text(obj, member)}", line.Trim());
 
         Assert.Equal(member.Label, editor.Undo());
@@ -45,7 +45,7 @@ public sealed class LevelRoundTripTests : IDisposable
         {
             Assert.Null(editor.Move(live, live.Transform.Position + new System.Numerics.Vector3(0.5f, 0, 0)));
             Assert.True(editor.Save().Saved);
-            Assert.StartsWith("position: ", Assert.Single(Changed(before, File.ReadAllText(full))).Trim(), StringComparison.Ordinal);
+            Assert.StartsWith("position: ", Assert.Single(LineDiff.Changed(before, File.ReadAllText(full))).Trim(), StringComparison.Ordinal);
         }
     }
 
@@ -67,19 +67,6 @@ public sealed class LevelRoundTripTests : IDisposable
         foreach (var child in copy.Transform.Children)
             if (Find(editor, child.SceneObject) is { } found) return found;
         return null;
-    }
-
-    /// <summary>The lines of <paramref name="after"/> that are not at their place in <paramref name="before"/>, with one line changed or added.</summary>
-    private static List<string> Changed(string before, string after)
-    {
-        var a = before.Split('\n');
-        var b = after.Split('\n');
-        int head = 0;
-        while (head < a.Length && head < b.Length && a[head] == b[head]) head++;
-        int tail = 0;
-        while (tail < a.Length - head && tail < b.Length - head && a[^(tail + 1)] == b[^(tail + 1)]) tail++;
-        Assert.True(a.Length - head - tail <= 1, $"more than one line of the file changed:\n{after}");
-        return b[head..^tail].ToList();
     }
 
     private static void Copy(string from, string to)
