@@ -48,6 +48,14 @@ public sealed class SceneEditor
     /// <summary>The file's copy of a running object, or null when the file has none (a ball dropped in play).</summary>
     public SceneObject? FileCopy(SceneObject live) => Live.PathOf(live) is { } path ? File.Find(path) : null;
 
+    /// <summary>What a click on an object chooses: the template copy it is part of, as a designer placed it, else the object itself.</summary>
+    public SceneObject Placed(SceneObject hit)
+    {
+        for (var t = hit.Transform; t != null; t = t.Parent)
+            if (FileCopy(t.SceneObject) is { } copy && Document.TemplateOf(copy) != null) return t.SceneObject;
+        return hit;
+    }
+
     public void Select(SceneObject? obj) => Selection.Select(obj, obj == null ? null : Live.PathOf(obj));
 
     /// <summary>The running object's value of a member as its line writes it.</summary>
@@ -92,13 +100,9 @@ public sealed class SceneEditor
         }
     }
 
-    /// <summary>Moves an object so that its world position is <paramref name="world"/>; the file stores the local position this gives.</summary>
-    public string? Move(SceneObject obj, Vector3 world, bool merge = false)
-    {
-        var parent = obj.Transform.Parent;
-        var local = parent == null ? world : parent.InverseTransformPoint(world);
-        return Set(obj, Position, string.Create(CultureInfo.InvariantCulture, $"{local.X:R} {local.Y:R} {local.Z:R}"), merge);
-    }
+    /// <summary>Moves an object to a position in its parent's space, as its file places it.</summary>
+    public string? Move(SceneObject obj, Vector3 local, bool merge = false) =>
+        Set(obj, Position, string.Create(CultureInfo.InvariantCulture, $"{local.X:R} {local.Y:R} {local.Z:R}"), merge);
 
     /// <summary>Takes the last edit back; its label, or null when there was none.</summary>
     public string? Undo() => History.TakeUndo() is { } edit ? Apply(edit, edit.LiveBefore, edit.FileBefore) : null;

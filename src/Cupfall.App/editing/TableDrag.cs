@@ -5,13 +5,14 @@ using Cupfall.Engine.Physics;
 namespace Cupfall.App.Editing;
 
 /// <summary>
-/// Moving an object over the table by its handle: the pointer's ray meets the level plane through
-/// the object's position where the drag began, the object keeps its height and the point of the
-/// handle it was taken by, and lands on a grid so the file gets short numbers.
+/// Moving an object over the table by its handle. The drag works in the space of the object's
+/// parent, which is how the file places it and how a tilted table lies: the pointer's ray meets
+/// the parent's level plane at the object's height, the object keeps that height and the point
+/// of the handle it was taken by, and lands on a grid so that the file gets short numbers.
 /// </summary>
 public sealed class TableDrag
 {
-    /// <summary>The grid a dragged object lands on, in world units.</summary>
+    /// <summary>The grid a dragged object lands on, in its parent's units.</summary>
     public const float Step = 0.05f;
 
     private readonly float height;
@@ -29,24 +30,27 @@ public sealed class TableDrag
     /// <summary>A drag of <paramref name="target"/> taken where <paramref name="ray"/> meets its plane; null when the ray runs along or away from it.</summary>
     public static TableDrag? Begin(SceneObject target, Ray ray)
     {
-        var at = target.Transform.Position;
-        return Meet(ray, at.Y) is { } hit ? new TableDrag(target, at.Y, hit - at) : null;
+        var at = target.Transform.LocalPosition;
+        return Meet(target, ray, at.Y) is { } hit ? new TableDrag(target, at.Y, hit - at) : null;
     }
 
-    /// <summary>Where the object goes for the pointer's ray now, or null when the ray misses the plane.</summary>
+    /// <summary>The local position the object goes to for the pointer's ray now, or null when the ray misses the plane.</summary>
     public Vector3? PositionFor(Ray ray)
     {
-        if (Meet(ray, height) is not { } hit) return null;
+        if (Meet(Target, ray, height) is not { } hit) return null;
         var p = hit - grab;
         return new Vector3(Snap(p.X), height, Snap(p.Z));
     }
 
-    private static float Snap(float v) => MathF.Round(v / Step) * Step;
+    private static float Snap(float v) => MathF.Round(MathF.Round(v / Step) * Step, 4);
 
-    private static Vector3? Meet(Ray ray, float y)
+    private static Vector3? Meet(SceneObject target, Ray ray, float y)
     {
-        if (MathF.Abs(ray.Direction.Y) < 1e-6f) return null;
-        float t = (y - ray.Origin.Y) / ray.Direction.Y;
-        return t > 0 ? ray.GetPoint(t) : null;
+        var parent = target.Transform.Parent;
+        var origin = parent?.InverseTransformPoint(ray.Origin) ?? ray.Origin;
+        var direction = (parent?.InverseTransformPoint(ray.Origin + ray.Direction) ?? ray.Origin + ray.Direction) - origin;
+        if (MathF.Abs(direction.Y) < 1e-6f) return null;
+        float t = (y - origin.Y) / direction.Y;
+        return t > 0 ? origin + direction * t : null;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cupfall.App.Window.Inspector;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Services;
 using Raylib_cs;
@@ -9,7 +10,7 @@ namespace Cupfall.App.Window;
 /// Plays an engine in a native window: every frame the mouse and keyboard go into the engine
 /// (unless it has an input source already, such as a script), the engine runs one frame, the
 /// frame is drawn in the window's letterbox and its sounds are played. Esc pauses, holding Space
-/// plays at 4×, F11 toggles full screen, F12 saves a screenshot.
+/// plays at 4×, F11 toggles full screen, F12 saves a screenshot, F2 opens the inspector.
 /// </summary>
 public static class WindowHost
 {
@@ -62,6 +63,7 @@ public static class WindowHost
     {
         runtime.InputSource ??= new WindowInput();
         var pause = new PauseOverlay(renderer.Fonts);
+        var inspector = new SceneInspector(renderer.Fonts, options.ContentFolder);
         var scripted = new List<KeyboardKey>();
         using var signals = new CloseSignals();
         float spaceHeld = 0;
@@ -73,7 +75,10 @@ public static class WindowHost
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.Input.ScreenSize = box.Size;
             if (Raylib.IsKeyPressed(KeyboardKey.F11) || scripted.Contains(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape) || scripted.Contains(KeyboardKey.Escape)) pause.Open = !pause.Open;
+            if (Raylib.IsKeyPressed(SceneInspector.ToggleKey) || scripted.Contains(SceneInspector.ToggleKey)) inspector.Toggle();
+            if (!inspector.Typing && (Raylib.IsKeyPressed(KeyboardKey.Escape) || scripted.Contains(KeyboardKey.Escape))) pause.Open = !pause.Open;
+            if (runtime.InputSource is WindowInput live) live.Withheld = inspector.Open;
+            if (!pause.Open) inspector.Update(runtime, box);
             scripted.Clear();
             bool last = (options.Frames > 0 && frame + 1 >= options.Frames) || frame + 1 == options.FrameTimes?.Count;
             string? shot = last ? options.ScreenshotPath : Raylib.IsKeyPressed(KeyboardKey.F12) ? NextScreenshotPath(options.ScreenshotFolder) : null;
@@ -82,12 +87,16 @@ public static class WindowHost
                 if (Choose(runtime, pause, box)) break;
                 renderer.DrawFrame(runtime, shot, pause.Open ? pause.Draw : null);
             }
+            else if (inspector.Frozen)
+            {
+                renderer.DrawFrame(runtime, shot, inspector.Draw);
+            }
             else
             {
-                spaceHeld = runtime.InputSource is WindowInput && Raylib.IsKeyDown(KeyboardKey.Space) ? spaceHeld + Raylib.GetFrameTime() : 0;
+                spaceHeld = runtime.InputSource is WindowInput && !inspector.Open && Raylib.IsKeyDown(KeyboardKey.Space) ? spaceHeld + Raylib.GetFrameTime() : 0;
                 int steps = spaceHeld >= FastForwardHold ? FastForward : 1;
                 for (int i = 1; i < steps; i++) runtime.RunFrame(dt);
-                runtime.RunFrame(dt, () => renderer.DrawFrame(runtime, shot));
+                runtime.RunFrame(dt, () => renderer.DrawFrame(runtime, shot, inspector.Open ? inspector.Draw : null));
                 if (options.ScriptedWindowKeys) ScriptedKeys(runtime, scripted);
             }
             audio.Update(Audio.Of(runtime));
@@ -99,7 +108,7 @@ public static class WindowHost
     // The window's own keys that the script pressed in the game's last frame, taken once: a paused game runs no frame.
     private static void ScriptedKeys(Runtime runtime, List<KeyboardKey> pressed)
     {
-        foreach (var key in new[] { KeyboardKey.Escape, KeyboardKey.F11 })
+        foreach (var key in new[] { KeyboardKey.Escape, KeyboardKey.F11, SceneInspector.ToggleKey })
             if (runtime.Input.GetKeyDown(key.ToString())) pressed.Add(key);
     }
 

@@ -43,7 +43,7 @@ public sealed class LevelRoundTripTests : IDisposable
         var placed = editor.Document.Roots.Where(r => editor.Document.TemplateOf(r) != null).Select(r => editor.Live.Find(editor.File.PathOf(r)!));
         if (placed.FirstOrDefault(live => live != null) is { } live)
         {
-            Assert.Null(editor.Move(live, live.Transform.Position + new System.Numerics.Vector3(0.5f, 0, 0)));
+            Assert.Null(editor.Move(live, live.Transform.LocalPosition + new System.Numerics.Vector3(0.5f, 0, 0)));
             Assert.True(editor.Save().Saved);
             Assert.StartsWith("position: ", Assert.Single(LineDiff.Changed(before, File.ReadAllText(full))).Trim(), StringComparison.Ordinal);
         }

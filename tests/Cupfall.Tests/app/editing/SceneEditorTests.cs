@@ -150,7 +150,7 @@ public sealed class SceneEditorTests : IDisposable
     public void Undo_and_redo_walk_the_history_a_drag_is_one_step_and_saving_is_remembered()
     {
         var peg = Live("/Table/Peg");
-        for (int i = 1; i <= 3; i++) Assert.Null(editor.Move(peg, new Vector3(1 + i, 1.5f, 0), merge: true));
+        for (int i = 1; i <= 3; i++) Assert.Null(editor.Move(peg, new Vector3(1 + i, 0.5f, 0), merge: true));
         Assert.Null(editor.Set(peg, Member(peg, "BoxCollider.size"), "1 1 1"));
         Assert.Equal("4 0.5 0", editor.Text(peg, SceneEditor.Position));
         Assert.True(editor.History.Unsaved);
@@ -187,15 +187,23 @@ public sealed class SceneEditorTests : IDisposable
     }
 
     [Fact]
-    public void A_drag_keeps_the_height_and_the_point_taken_and_lands_on_the_grid()
+    public void A_drag_keeps_the_height_and_the_point_taken_and_lands_on_the_grid_in_the_parents_space()
     {
         var peg = Live("/Table/Peg");
         var drag = TableDrag.Begin(peg, new Ray(new Vector3(1.1f, 10, 0), -Vector3.UnitY))!;
         var at = drag.PositionFor(new Ray(new Vector3(2.433f, 10, -1.01f), -Vector3.UnitY))!.Value;
-        Assert.Equal(1.5f, at.Y);
+        Assert.Equal(0.5f, at.Y);
         Assert.Equal(2.35f, at.X, 4);
         Assert.Equal(-1f, at.Z, 4);
         Assert.Null(drag.PositionFor(new Ray(new Vector3(0, 10, 0), Vector3.UnitX)));
-        Assert.Null(TableDrag.Begin(peg, new Ray(new Vector3(0, 10, 0), Vector3.UnitY)));
+
+        var table = Live("/Table").Transform;
+        table.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f);
+        var tilted = TableDrag.Begin(peg, new Ray(peg.Transform.Position + new Vector3(0, 10, 0), -Vector3.UnitY))!;
+        var pointer = new Ray(new Vector3(-1, 10, 1.5f), -Vector3.UnitY);
+        var local = tilted.PositionFor(pointer)!.Value;
+        Assert.Equal(0.5f, local.Y);
+        var world = table.TransformPoint(local);
+        Assert.True(new Vector2(world.X + 1, world.Z - 1.5f).Length() < 0.1f, $"the peg at {world} should stand under the pointer on the tilted table");
     }
 }
