@@ -23,7 +23,7 @@ internal enum BoxKind
 /// </summary>
 internal sealed class InspectorUi
 {
-    public static readonly Color Back = new(14, 20, 38, 235);
+    public static readonly Color Back = new(14, 20, 38, 250);
     public static readonly Color Row = new(30, 40, 66, 255);
     public static readonly Color RowHover = new(44, 58, 94, 255);
     public static readonly Color Accent = new(255, 196, 61, 255);

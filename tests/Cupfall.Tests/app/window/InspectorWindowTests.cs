@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cupfall.App.Cli;
 using Cupfall.App.Session;
 using Cupfall.App.Window;
 using Cupfall.App.Window.Inspector;
@@ -98,13 +99,31 @@ public sealed class InspectorWindowTests(ITestOutputHelper output) : IDisposable
             Frame(new PanelInput(Vector2.Zero, false, false, false), ScreenshotPath);
             output.WriteLine($"screenshot: {ScreenshotPath}");
             using var shot = new ScreenshotPixels(ScreenshotPath);
-            var panel = InspectorPanel.Area(box);
-            var back = shot.At(panel.X + panel.Width - 6, 40);
-            Assert.True(back.X < 0.15f && back.Y < 0.15f && back.Z < 0.25f, $"the panel's dark ground at its right edge: {back}");
+            AssertPanel(shot);
         }
         finally
         {
             Raylib.CloseWindow();
         }
+    }
+
+    [WindowFact]
+    public void The_inspector_key_in_a_played_script_opens_the_panel_beside_the_game()
+    {
+        string script = Path.Combine(dir, "open.txt");
+        File.WriteAllText(script, "5 key F2 down\n6 key F2 up\n");
+        string path = Path.Combine(dir, "open.png");
+        Assert.Equal(0, CommandLine.Run(["play", "--content", GameRun.ContentFolder, "--scene", "4", "--frames", "20", "--screenshot", path,
+            "--input", script, "--data-dir", Path.Combine(dir, "data")]));
+        using var shot = new ScreenshotPixels(path);
+        AssertPanel(shot);
+    }
+
+    // Without the panel the level's bright green table lies at this point.
+    private static void AssertPanel(ScreenshotPixels shot)
+    {
+        var panel = InspectorPanel.Area(Letterbox.Fit(shot.Width, shot.Height));
+        var back = shot.At(panel.X + panel.Width / 2, shot.Height * 0.6f);
+        Assert.True(back.X < 0.15f && back.Y < 0.15f && back.Z < 0.25f, $"the panel's dark ground over the table: {back}");
     }
 }
