@@ -66,6 +66,8 @@ internal sealed class InspectorUi
 
     public void Begin(PanelInput input, float scale)
     {
+        // A box scrolled out of view or no longer shown gives the keyboard back.
+        if (focused != null && !boxes.ContainsKey(focused)) focused = null;
         boxes.Clear();
         Input = input;
         Scale = scale;
