@@ -16,17 +16,19 @@ public sealed class SceneEditor
 {
     private readonly ContentLibrary library;
 
-    public SceneEditor(ContentLibrary library, ContentDocument document, IReadOnlyList<SceneObject> liveRoots)
+    /// <summary><paramref name="history"/> carries edits over from an editor of the same file, as when the scene is loaded again after a save.</summary>
+    public SceneEditor(ContentLibrary library, ContentDocument document, IReadOnlyList<SceneObject> liveRoots, EditHistory? history = null)
     {
         this.library = library;
         Document = document;
         Live = new MemberText(library, document.Path, liveRoots);
         File = new MemberText(library, document);
+        History = history ?? new EditHistory();
     }
 
     /// <summary>Opens a scene file of the content folder for editing beside its running objects; a file that does not load throws <see cref="ContentException"/>.</summary>
-    public static SceneEditor Open(ContentLibrary library, string file, IReadOnlyList<SceneObject> liveRoots) =>
-        new(library, library.Open(file), liveRoots);
+    public static SceneEditor Open(ContentLibrary library, string file, IReadOnlyList<SceneObject> liveRoots, EditHistory? history = null) =>
+        new(library, library.Open(file), liveRoots, history);
 
     /// <summary>The path of the scene at a build index, from the content folder's build list.</summary>
     public static string ScenePath(string contentFolder, int buildIndex) => BuildListFile.Read(contentFolder)[buildIndex].Path;
@@ -41,7 +43,7 @@ public sealed class SceneEditor
 
     public SceneSelection Selection { get; } = new();
 
-    public EditHistory History { get; } = new();
+    public EditHistory History { get; }
 
     public IReadOnlyList<SceneObject> Roots => Live.Roots;
 

@@ -2,7 +2,7 @@ using Cupfall.Engine.Core;
 
 namespace Cupfall.App.Editing;
 
-/// <summary>The object the inspector shows, remembered by its path too, so that the same object is chosen again when the scene is built anew.</summary>
+/// <summary>The object the inspector shows, remembered by its path too, so that the object at that path can be chosen again when the scene is built anew.</summary>
 public sealed class SceneSelection
 {
     public SceneObject? Selected { get; private set; }
@@ -14,13 +14,6 @@ public sealed class SceneSelection
     {
         Selected = obj;
         Path = obj == null ? null : path;
-    }
-
-    /// <summary>The selection in a rebuilt tree: the object now at the remembered path, if any.</summary>
-    public void Reattach(Func<string, SceneObject?> find)
-    {
-        Selected = Path == null ? null : find(Path);
-        if (Selected == null) Path = null;
     }
 
     /// <summary>Drops a selection that was destroyed.</summary>

@@ -21,6 +21,7 @@ internal sealed class InspectorPanel
     private readonly ScrollArea details = new();
     private readonly HashSet<SceneObject> unfolded = new(ReferenceEqualityComparer.Instance);
     private SceneObject? shown;
+    private SceneObject? revealing;
 
     public InspectorPanel(InspectorUi ui) => this.ui = ui;
 
@@ -43,6 +44,7 @@ internal sealed class InspectorPanel
     public void Reveal(SceneObject obj)
     {
         for (var t = obj.Transform.Parent; t != null; t = t.Parent) unfolded.Add(t.SceneObject);
+        revealing = obj;
     }
 
     public void Forget() => unfolded.Clear();
@@ -88,6 +90,11 @@ internal sealed class InspectorPanel
         float h = 26 * ui.Scale;
         bool open = unfolded.Contains(obj);
         var children = obj.Transform.Children;
+        if (ReferenceEquals(obj, revealing))
+        {
+            tree.ScrollToShow(y, h);
+            revealing = null;
+        }
         if (tree.Shows(y, h))
         {
             var (select, fold) = ui.TreeRow(new Rectangle(area.X + 4 * ui.Scale, y, area.Width - 8 * ui.Scale, h), depth, obj.Name,

@@ -80,6 +80,7 @@ internal sealed class SceneInspector
     /// <summary>Draws the panel and the chosen object's handle over the game, and carries out what the panel was asked.</summary>
     public void Draw(Letterbox box)
     {
+        if (runtime != null) Follow(runtime.SceneManager.ActiveScene); // a scene loaded in this frame, before its old objects are let go
         if (editor != null && editor.Selection.Selected is { IsDestroyed: false } selected && HandleAt(selected, box) is { } at)
         {
             float r = 16 * ui.Scale;
@@ -97,7 +98,9 @@ internal sealed class SceneInspector
         if (panel.LastSet is { } set) Tell(set.Refusal ?? $"{set.Member.Label} set", set.Refusal != null);
     }
 
-    // The scene shown is the one running: a new or reloaded scene is opened anew, keeping the chosen object where it still is.
+    // The scene shown is the one running: a new or reloaded scene is opened anew, keeping the
+    // chosen object where it still is, and the undo history when everything was saved (the file
+    // then holds what the history ends at, as after a save that reloaded the scene).
     private void Follow(Scene scene)
     {
         if (ReferenceEquals(scene, editing)) return;
@@ -110,7 +113,8 @@ internal sealed class SceneInspector
         try
         {
             string file = SceneEditor.ScenePath(contentFolder, scene.BuildIndex);
-            editor = SceneEditor.Open(new ContentLibrary(contentFolder, GameContent.Registry()), file, scene.Roots);
+            var history = was?.Document.Path == file && !was.History.Unsaved ? was.History : null;
+            editor = SceneEditor.Open(new ContentLibrary(contentFolder, GameContent.Registry()), file, scene.Roots, history);
             if (was?.Document.Path == file && was.Selection.Path is { } path && editor.Live.Find(path) is { } again)
             {
                 editor.Select(again);

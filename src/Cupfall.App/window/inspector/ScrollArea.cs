@@ -38,4 +38,11 @@ internal sealed class ScrollArea
     public bool Shows(float y, float height) => y + height >= Area.Y && y <= Area.Y + Area.Height;
 
     public void ScrollToTop() => offset = 0;
+
+    /// <summary>Scrolls so that a row now at <paramref name="y"/> comes into view from the next frame on.</summary>
+    public void ScrollToShow(float y, float height)
+    {
+        if (y < Area.Y) offset -= Area.Y - y;
+        else if (y + height > Area.Y + Area.Height) offset += y + height - (Area.Y + Area.Height);
+    }
 }

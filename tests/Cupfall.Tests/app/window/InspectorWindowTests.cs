@@ -95,6 +95,14 @@ public sealed class InspectorWindowTests(ITestOutputHelper output) : IDisposable
             Assert.Contains($"\n    position: {moved}\n", saved, StringComparison.Ordinal);
             Assert.Equal(before.Split('\n').Length + 2, saved.Split('\n').Length);
 
+            string pegPath = editor.Live.PathOf(peg)!;
+            runtime.SceneManager.LoadScene(4);
+            for (int i = 0; i < 2; i++) Frame(new PanelInput(Vector2.Zero, false, false, false));
+            var reopened = inspector.Editor!;
+            Assert.NotSame(editor, reopened);
+            Assert.Equal(pegPath, reopened.Selection.Path);
+            Assert.True(reopened.History.CanUndo, "a scene loaded again after a save keeps the undo history");
+
             if (File.Exists(ScreenshotPath)) File.Delete(ScreenshotPath);
             Frame(new PanelInput(Vector2.Zero, false, false, false), ScreenshotPath);
             output.WriteLine($"screenshot: {ScreenshotPath}");
