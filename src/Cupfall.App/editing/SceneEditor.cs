@@ -15,8 +15,14 @@ namespace Cupfall.App.Editing;
 public sealed class SceneEditor
 {
     private readonly ContentLibrary library;
+    private readonly Dictionary<SceneObject, SceneObject> copies = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneObject, SceneObject> running = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary><paramref name="history"/> carries edits over from an editor of the same file, as when the scene is loaded again after a save.</summary>
+    /// <summary>
+    /// Pairs each object of the file with the running object at its path now, once: what play
+    /// destroys or adds later cannot shift the pairs onto other objects of the same name.
+    /// <paramref name="history"/> carries edits over from an editor of the same file, as when the scene is loaded again after a save.
+    /// </summary>
     public SceneEditor(ContentLibrary library, ContentDocument document, IReadOnlyList<SceneObject> liveRoots, EditHistory? history = null)
     {
         this.library = library;
@@ -24,6 +30,7 @@ public sealed class SceneEditor
         Live = new MemberText(library, document.Path, liveRoots);
         File = new MemberText(library, document);
         History = history ?? new EditHistory();
+        foreach (var root in document.Roots) Pair(root);
     }
 
     /// <summary>Opens a scene file of the content folder for editing beside its running objects; a file that does not load throws <see cref="ContentException"/>.</summary>
@@ -48,7 +55,10 @@ public sealed class SceneEditor
     public IReadOnlyList<SceneObject> Roots => Live.Roots;
 
     /// <summary>The file's copy of a running object, or null when the file has none (a ball dropped in play).</summary>
-    public SceneObject? FileCopy(SceneObject live) => Live.PathOf(live) is { } path ? File.Find(path) : null;
+    public SceneObject? FileCopy(SceneObject live) => copies.GetValueOrDefault(live);
+
+    /// <summary>The running object of an object of the file, or null when play has destroyed it.</summary>
+    public SceneObject? Running(SceneObject copy) => running.GetValueOrDefault(copy) is { IsDestroyed: false } live ? live : null;
 
     /// <summary>What a click on an object chooses: the template copy it is part of, as a designer placed it, else the object itself.</summary>
     public SceneObject Placed(SceneObject hit)
@@ -58,7 +68,11 @@ public sealed class SceneEditor
         return hit;
     }
 
-    public void Select(SceneObject? obj) => Selection.Select(obj, obj == null ? null : Live.PathOf(obj));
+    /// <summary>Chooses an object, remembered by its path in the file (or in the scene, for one made in play).</summary>
+    public void Select(SceneObject? obj) => Selection.Select(obj, obj == null ? null : FileCopy(obj) is { } copy ? File.PathOf(copy) : Live.PathOf(obj));
+
+    /// <summary>The running object at a path of the file, as <see cref="Select"/> remembers it.</summary>
+    public SceneObject? FindRunning(string path) => File.Find(path) is { } copy ? Running(copy) : null;
 
     /// <summary>The running object's value of a member as its line writes it.</summary>
     public string Text(SceneObject obj, SceneMember member) => Read(Live, obj, member) ?? "";
@@ -71,9 +85,8 @@ public sealed class SceneEditor
     public string? Set(SceneObject obj, SceneMember member, string text, bool merge = false)
     {
         if (!member.IsEditable) return $"{member.Label} is written on several lines: change it in the file";
-        var path = Live.PathOf(obj);
-        if (path == null) return $"{obj.Name} is not in this scene";
-        var copy = File.Find(path);
+        if (obj.IsDestroyed) return $"{obj.Name} is gone from the scene";
+        var copy = FileCopy(obj);
         var liveBefore = Read(Live, obj, member);
         if (liveBefore == null) return $"{obj.Name} has no {member.Label}";
         var fileBefore = copy == null ? null : Read(File, copy, member);
@@ -93,7 +106,8 @@ public sealed class SceneEditor
                     throw;
                 }
             }
-            if (after != liveBefore || after != fileBefore) History.Record(new FieldEdit(path, member, liveBefore, fileBefore, after), merge);
+            var edit = new FieldEdit(obj, copy == null ? null : File.PathOf(copy), member, liveBefore, fileBefore, after);
+            if (after != liveBefore || after != fileBefore) History.Record(edit, merge);
             return null;
         }
         catch (ContentException e)
@@ -121,10 +135,23 @@ public sealed class SceneEditor
 
     public static readonly SceneMember Position = new("position", typeof(Vector3));
 
+    private void Pair(SceneObject copy)
+    {
+        if (File.PathOf(copy) is { } path && Live.Find(path) is { } live)
+        {
+            copies[live] = copy;
+            running[copy] = live;
+        }
+        foreach (var child in copy.Transform.Children) Pair(child.SceneObject);
+    }
+
+    // The running object is the one edited, unless the scene was loaded again since: then the one now at the file's path.
     private string Apply(FieldEdit edit, string live, string? file)
     {
-        if (Live.Find(edit.Path) is { } obj) TryWrite(Live, obj, edit.Member, live);
-        if (file != null && File.Find(edit.Path) is { } copy) TryWrite(File, copy, edit.Member, file);
+        var copy = edit.FilePath == null ? null : File.Find(edit.FilePath);
+        var obj = edit.Live is { IsDestroyed: false } same ? same : copy == null ? null : Running(copy);
+        if (obj != null) TryWrite(Live, obj, edit.Member, live);
+        if (file != null && copy != null) TryWrite(File, copy, edit.Member, file);
         return edit.Member.Label;
     }
 

@@ -129,8 +129,8 @@ internal sealed class InspectorPanel
         y += 26 * k;
         var copy = editor.FileCopy(obj);
         string origin = copy == null ? "made in play: changes last until the scene is loaded again"
-            : editor.Document.TemplateOf(copy) is { } template ? $"{editor.Live.PathOf(obj)}  ·  placed from {template}"
-            : editor.Live.PathOf(obj)!;
+            : editor.Document.TemplateOf(copy) is { } template ? $"{editor.Selection.Path}  ·  placed from {template}"
+            : editor.Selection.Path ?? "";
         ui.Text(ui.Fit(origin, w, 14), x, y, InspectorUi.Dim, 14);
         y += 24 * k;
         foreach (var (component, members) in SceneMember.Of(obj))
@@ -155,7 +155,7 @@ internal sealed class InspectorPanel
             var kind = FieldBoxes.Kind(member);
             var value = member.IsEditable ? text : lines.Length > 1 || text.Length > 0 ? lines.Length == 1 ? "1 line" : $"{lines.Length} lines" : "none";
             var box = new Rectangle(x + labelW, y + 1, w - labelW, h - 2);
-            var set = ui.Box(editor.Live.PathOf(obj) + "|" + member.Label, box, value, kind, FieldBoxes.Choices(member), FieldBoxes.Swatch(member, text));
+            var set = ui.Box(editor.Selection.Path + "|" + member.Label, box, value, kind, FieldBoxes.Choices(member), FieldBoxes.Swatch(member, text));
             if (set is { } change) LastSet = (editor.Set(obj, member, change.Text, change.Merge), member);
         }
         y += h;

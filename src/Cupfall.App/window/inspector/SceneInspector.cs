@@ -115,7 +115,7 @@ internal sealed class SceneInspector
             string file = SceneEditor.ScenePath(contentFolder, scene.BuildIndex);
             var history = was?.Document.Path == file && !was.History.Unsaved ? was.History : null;
             editor = SceneEditor.Open(new ContentLibrary(contentFolder, GameContent.Registry()), file, scene.Roots, history);
-            if (was?.Document.Path == file && was.Selection.Path is { } path && editor.Live.Find(path) is { } again)
+            if (was?.Document.Path == file && was.Selection.Path is { } path && editor.FindRunning(path) is { } again)
             {
                 editor.Select(again);
                 panel.Reveal(again);

@@ -40,7 +40,7 @@ public sealed class LevelRoundTripTests : IDisposable
         Assert.True(editor.Save().Saved);
         Assert.Equal(before, File.ReadAllText(full));
 
-        var placed = editor.Document.Roots.Where(r => editor.Document.TemplateOf(r) != null).Select(r => editor.Live.Find(editor.File.PathOf(r)!));
+        var placed = editor.Document.Roots.Where(r => editor.Document.TemplateOf(r) != null).Select(editor.Running);
         if (placed.FirstOrDefault(live => live != null) is { } live)
         {
             Assert.Null(editor.Move(live, live.Transform.LocalPosition + new System.Numerics.Vector3(0.5f, 0, 0)));
@@ -60,7 +60,7 @@ public sealed class LevelRoundTripTests : IDisposable
     private static (SceneObject, SceneMember)? Find(SceneEditor editor, SceneObject copy)
     {
         if (editor.Document.TemplateOf(copy) != null) return null;
-        var live = editor.Live.Find(editor.File.PathOf(copy)!);
+        var live = editor.Running(copy);
         if (live != null)
             foreach (var (_, members) in SceneMember.Of(live))
                 if (members.FirstOrDefault(m => m.Type == typeof(float)) is { } m) return (live, m);

@@ -36,6 +36,10 @@ public sealed class SceneEditorTests : IDisposable
           position: 5 1 0
           component MeshRenderer
             mesh: @assets/cube.asset
+        object Post
+          position: 8 0 0
+        object Post
+          position: 9 0 0
 
         """;
 
@@ -144,6 +148,18 @@ public sealed class SceneEditorTests : IDisposable
         Assert.True(editor.Save().Saved);
         var saved = File.ReadAllText(SceneFile);
         Assert.Equal(Scene.Replace("  component BoxCollider\nobject Title", "  component BoxCollider\n    friction: 0.25\nobject Title", StringComparison.Ordinal), saved);
+    }
+
+    [Fact]
+    public void An_object_destroyed_in_play_does_not_shift_edits_onto_its_namesake()
+    {
+        var second = Live("/Post[1]");
+        Component.DestroyImmediate(Live("/Post"));
+        Assert.Same(second, Live("/Post"));
+        Assert.Null(editor.Move(second, new Vector3(9, 0, 3)));
+        Assert.True(editor.Save().Saved);
+        Assert.Equal(["  position: 9 0 3"], LineDiff.Changed(Scene, File.ReadAllText(SceneFile)));
+        Assert.Contains("  position: 8 0 0\n", File.ReadAllText(SceneFile), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -80,7 +80,7 @@ public sealed class InspectorWindowTests(ITestOutputHelper output) : IDisposable
             Assert.True(peg.Transform.LocalPosition.Z > start.Z + 0.2f, $"dragging down the window should bring the peg nearer: {start} to {peg.Transform.LocalPosition}");
             Assert.True(editor.History.CanUndo);
 
-            var radius = inspector.Boxes[$"{editor.Live.PathOf(peg)}|CylinderCollider.radius"];
+            var radius = inspector.Boxes[$"{editor.Selection.Path}|CylinderCollider.radius"];
             Click(new Vector2(radius.X + radius.Width / 2, radius.Y + radius.Height / 2));
             Assert.True(inspector.Typing, "a click on the radius should start typing in it");
             Frame(new PanelInput(Vector2.Zero, false, false, false, Typed: "0.2") { Keys = [KeyboardKey.Enter] });
@@ -95,7 +95,7 @@ public sealed class InspectorWindowTests(ITestOutputHelper output) : IDisposable
             Assert.Contains($"\n    position: {moved}\n", saved, StringComparison.Ordinal);
             Assert.Equal(before.Split('\n').Length + 2, saved.Split('\n').Length);
 
-            string pegPath = editor.Live.PathOf(peg)!;
+            string pegPath = editor.Selection.Path!;
             runtime.SceneManager.LoadScene(4);
             for (int i = 0; i < 2; i++) Frame(new PanelInput(Vector2.Zero, false, false, false));
             var reopened = inspector.Editor!;
