@@ -14,7 +14,7 @@ namespace Cupfall.App.Editing;
 /// </summary>
 public sealed class SceneEditor
 {
-    private readonly ContentLibrary library;
+    private readonly LevelSave save;
     private readonly Dictionary<SceneObject, SceneObject> copies = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SceneObject, SceneObject> running = new(ReferenceEqualityComparer.Instance);
 
@@ -25,7 +25,7 @@ public sealed class SceneEditor
     /// </summary>
     public SceneEditor(ContentLibrary library, ContentDocument document, IReadOnlyList<SceneObject> liveRoots, EditHistory? history = null)
     {
-        this.library = library;
+        save = new LevelSave(library, document);
         Document = document;
         Live = new MemberText(library, document.Path, liveRoots);
         File = new MemberText(library, document);
@@ -128,7 +128,7 @@ public sealed class SceneEditor
     /// <summary>Writes the file's copy to the file.</summary>
     public (bool Saved, string Message) Save()
     {
-        var result = LevelSave.Save(library, Document);
+        var result = save.Save();
         if (result.Saved) History.MarkSaved();
         return result;
     }

@@ -163,6 +163,19 @@ public sealed class SceneEditorTests : IDisposable
     }
 
     [Fact]
+    public void A_file_changed_on_disk_since_it_was_opened_is_not_written_over()
+    {
+        Assert.Null(editor.Set(Live("/Table"), Member(Live("/Table"), "layer"), "2"));
+        var changed = Scene.Replace("// a table", "// edited by hand: a table", StringComparison.Ordinal);
+        File.WriteAllText(SceneFile, changed);
+        var (saved, message) = editor.Save();
+        Assert.False(saved);
+        Assert.Contains("was changed on disk", message, StringComparison.Ordinal);
+        Assert.Equal(changed, File.ReadAllText(SceneFile));
+        Assert.True(editor.History.Unsaved);
+    }
+
+    [Fact]
     public void Undo_and_redo_walk_the_history_a_drag_is_one_step_and_saving_is_remembered()
     {
         var peg = Live("/Table/Peg");
