@@ -11,7 +11,7 @@ public sealed class LevelRoundTripTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("cupfall-roundtrip-").FullName;
 
-    public LevelRoundTripTests() => Copy(GameRun.ContentFolder, dir);
+    public LevelRoundTripTests() => ContentCopy.Into(dir);
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
@@ -67,15 +67,5 @@ public sealed class LevelRoundTripTests : IDisposable
         foreach (var child in copy.Transform.Children)
             if (Find(editor, child.SceneObject) is { } found) return found;
         return null;
-    }
-
-    private static void Copy(string from, string to)
-    {
-        foreach (var path in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, path));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(path, target);
-        }
     }
 }

@@ -28,12 +28,7 @@ public sealed class InspectorWindowTests(ITestOutputHelper output) : IDisposable
     [WindowFact]
     public void A_peg_is_picked_dragged_changed_and_saved_from_the_window()
     {
-        foreach (var path in Directory.EnumerateFiles(GameRun.ContentFolder, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(dir, Path.GetRelativePath(GameRun.ContentFolder, path));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(path, target);
-        }
+        Cupfall.Tests.App.Editing.ContentCopy.Into(dir);
         string sceneFile = Path.Combine(dir, "scenes", "level4.scene");
         string before = File.ReadAllText(sceneFile);
         using var session = new GameSession(new SessionOptions { Scene = 4, ContentDir = dir, Seed = 1 });
