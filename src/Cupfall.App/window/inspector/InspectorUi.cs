@@ -223,6 +223,7 @@ internal sealed class InspectorUi
                     caret = buffer.Length;
                     break;
                 case KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Tab:
+                case KeyboardKey.S when input.Ctrl: // saving takes what was typed first
                     done = (buffer, false);
                     break;
                 case KeyboardKey.Escape:

@@ -28,6 +28,7 @@ internal sealed class SceneInspector
     private Runtime? runtime;
     private TableDrag? drag;
     private bool dragMoved;
+    private bool saveAfterDraw;
     private string status = Help;
     private bool statusBad;
 
@@ -73,6 +74,7 @@ internal sealed class SceneInspector
         Follow(runtime.SceneManager.ActiveScene);
         ui.Begin(input, box.Height / 1280f);
         if (editor == null) return;
+        saveAfterDraw = ui.Typing && input.Ctrl && input.Key(KeyboardKey.S);
         if (!ui.Typing && input.Ctrl) Shortcut(input);
         View(box, input);
     }
@@ -96,6 +98,8 @@ internal sealed class SceneInspector
             case InspectorPanel.Command.Freeze: Frozen = !Frozen; break;
         }
         if (panel.LastSet is { } set) Tell(set.Refusal ?? $"{set.Member.Label} set", set.Refusal != null);
+        if (saveAfterDraw && panel.LastSet is not { Refusal: not null }) Save();
+        saveAfterDraw = false;
     }
 
     // The scene shown is the one running: a new or reloaded scene is opened anew, keeping the

@@ -78,10 +78,9 @@ public sealed class InspectorWindowTests(ITestOutputHelper output) : IDisposable
             var radius = inspector.Boxes[$"{editor.Selection.Path}|CylinderCollider.radius"];
             Click(new Vector2(radius.X + radius.Width / 2, radius.Y + radius.Height / 2));
             Assert.True(inspector.Typing, "a click on the radius should start typing in it");
-            Frame(new PanelInput(Vector2.Zero, false, false, false, Typed: "0.2") { Keys = [KeyboardKey.Enter] });
-            Assert.Equal(0.2f, peg.GetComponent<CylinderCollider>()!.radius);
-
+            Frame(new PanelInput(Vector2.Zero, false, false, false, Typed: "0.2"));
             Frame(new PanelInput(Vector2.Zero, false, false, false, Ctrl: true) { Keys = [KeyboardKey.S] });
+            Assert.Equal(0.2f, peg.GetComponent<CylinderCollider>()!.radius);
             Assert.False(editor.History.Unsaved);
             var saved = File.ReadAllText(sceneFile);
             Assert.Contains("      radius: 0.2\n", saved, StringComparison.Ordinal);
