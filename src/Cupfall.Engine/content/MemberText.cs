@@ -54,10 +54,14 @@ public sealed class MemberText
         }
         catch (ContentException)
         {
-            // A reference to something outside these roots, such as an object kept across scenes.
-            return field.GetValue(component) is SceneObject o ? ObjectPaths.Display(o)
-                : field.GetValue(component) is Component c ? ObjectPaths.Display(c.SceneObject) + "#" + c.GetType().Name
-                : "?";
+            // What no file can name: an object kept across scenes, an asset made in play.
+            return field.GetValue(component) switch
+            {
+                SceneObject o => ObjectPaths.Display(o),
+                Component c => ObjectPaths.Display(c.SceneObject) + "#" + c.GetType().Name,
+                Asset a => $"a {a.GetType().Name} made in play",
+                _ => "?",
+            };
         }
     }
 

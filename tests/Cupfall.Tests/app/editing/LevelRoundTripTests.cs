@@ -19,7 +19,7 @@ public sealed class LevelRoundTripTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void One_change_saved_rewrites_that_line_only_and_undoing_it_gives_the_file_back(int scene)
+    public void Every_member_shows_and_one_change_saved_rewrites_that_line_only_and_undoing_it_gives_the_file_back(int scene)
     {
         using var session = new GameSession(new SessionOptions { Scene = scene, ContentDir = dir, Seed = 1 });
         session.Runtime.Logger.EchoToConsole = false;
@@ -28,6 +28,10 @@ public sealed class LevelRoundTripTests : IDisposable
         var editor = SceneEditor.Open(new ContentLibrary(dir, GameContent.Registry()), file, session.Runtime.SceneManager.ActiveScene.Roots);
         string full = Path.Combine(dir, file);
         var before = File.ReadAllText(full);
+
+        var unreadable = Everything(editor.Roots).SelectMany(o => SceneMember.Of(o).SelectMany(g => g.Members)
+            .Where(m => editor.Text(o, m) == "?").Select(m => $"{o.Name}: {m.Label}")).ToList();
+        Assert.True(unreadable.Count == 0, "members the inspector cannot show: " + string.Join(", ", unreadable));
 
         var (obj, member) = FirstWrittenOutFloat(editor);
         var changed = float.Parse(editor.Text(obj, member), System.Globalization.CultureInfo.InvariantCulture) + 1.5f;
@@ -48,6 +52,9 @@ public sealed class LevelRoundTripTests : IDisposable
             Assert.StartsWith("position: ", Assert.Single(LineDiff.Changed(before, File.ReadAllText(full))).Trim(), StringComparison.Ordinal);
         }
     }
+
+    private static IEnumerable<SceneObject> Everything(IEnumerable<SceneObject> roots) =>
+        roots.SelectMany(r => Everything(r.Transform.Children.Select(c => c.SceneObject)).Prepend(r));
 
     /// <summary>The first float field of an object the file writes out in full, not through a template.</summary>
     private static (SceneObject, SceneMember) FirstWrittenOutFloat(SceneEditor editor)
