@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cupfall.App.Editing;
+using Cupfall.App.Window.Inspector;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Services;
 using Raylib_cs;
@@ -11,7 +12,7 @@ namespace Cupfall.App.Window;
 /// (unless it has an input source already, such as a script), the engine runs one frame, the
 /// frame is drawn in the window's letterbox and its sounds are played. Esc pauses, holding Tab
 /// plays at 4× (no level reads Tab; Space is the bonus runs' jump), F11 toggles full screen, F12
-/// saves a screenshot.
+/// saves a screenshot, F2 opens the inspector.
 /// </summary>
 public static class WindowHost
 {
@@ -66,6 +67,7 @@ public static class WindowHost
         runtime.InputSource ??= new WindowInput();
         var pause = new PauseOverlay(renderer.Fonts);
         var problems = new ProblemsOverlay(renderer.Fonts, reload);
+        var inspector = new SceneInspector(renderer.Fonts, options.ContentFolder);
         var scripted = new List<KeyboardKey>();
         using var signals = new CloseSignals();
         float fastForwardHeld = 0;
@@ -78,7 +80,10 @@ public static class WindowHost
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.Input.ScreenSize = box.Size;
             if (Raylib.IsKeyPressed(KeyboardKey.F11) || scripted.Contains(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape) || scripted.Contains(KeyboardKey.Escape)) pause.Open = !pause.Open;
+            if (Raylib.IsKeyPressed(SceneInspector.ToggleKey) || scripted.Contains(SceneInspector.ToggleKey)) inspector.Toggle();
+            if (!inspector.Typing && (Raylib.IsKeyPressed(KeyboardKey.Escape) || scripted.Contains(KeyboardKey.Escape))) pause.Open = !pause.Open;
+            if (runtime.InputSource is WindowInput live) live.Withheld = inspector.Open;
+            if (!pause.Open) inspector.Update(runtime, box);
             scripted.Clear();
             bool last = (options.Frames > 0 && frame + 1 >= options.Frames) || frame + 1 == options.FrameTimes?.Count;
             string? shot = last ? options.ScreenshotPath : Raylib.IsKeyPressed(KeyboardKey.F12) ? NextScreenshotPath(options.ScreenshotFolder) : null;
@@ -89,12 +94,16 @@ public static class WindowHost
                 if (runtime.SceneManager.LoadPending) runtime.RunFrame(dt);
                 renderer.DrawFrame(runtime, shot, problems.Over(pause.Open ? pause.Draw : null));
             }
+            else if (inspector.Frozen)
+            {
+                renderer.DrawFrame(runtime, shot, problems.Over(inspector.Draw));
+            }
             else
             {
-                fastForwardHeld = runtime.InputSource is WindowInput && Raylib.IsKeyDown(KeyboardKey.Tab) ? fastForwardHeld + Raylib.GetFrameTime() : 0;
+                fastForwardHeld = runtime.InputSource is WindowInput && !inspector.Open && Raylib.IsKeyDown(KeyboardKey.Tab) ? fastForwardHeld + Raylib.GetFrameTime() : 0;
                 int steps = fastForwardHeld >= FastForwardHold ? FastForward : 1;
                 for (int i = 1; i < steps; i++) runtime.RunFrame(dt);
-                runtime.RunFrame(dt, () => renderer.DrawFrame(runtime, shot, problems.Over(null)));
+                runtime.RunFrame(dt, () => renderer.DrawFrame(runtime, shot, problems.Over(inspector.Open ? inspector.Draw : null)));
                 if (options.ScriptedWindowKeys) ScriptedKeys(runtime, scripted);
             }
             audio.Update(Audio.Of(runtime));
@@ -106,7 +115,7 @@ public static class WindowHost
     // The window's own keys that the script pressed in the game's last frame, taken once: a paused game runs no frame.
     private static void ScriptedKeys(Runtime runtime, List<KeyboardKey> pressed)
     {
-        foreach (var key in new[] { KeyboardKey.Escape, KeyboardKey.F11 })
+        foreach (var key in new[] { KeyboardKey.Escape, KeyboardKey.F11, SceneInspector.ToggleKey })
             if (runtime.Input.GetKeyDown(key.ToString())) pressed.Add(key);
     }
 
