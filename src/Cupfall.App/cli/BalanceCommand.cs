@@ -19,8 +19,10 @@ public static class BalanceCommand
         var jobs = new Option<int?>("--jobs") { HelpName = "COUNT", Description = "games played at once, one per worker (default: one per core)" };
         var output = new Option<string?>("--out") { HelpName = "DIR", Description = "folder for results.json, levels.csv, games.csv and the charts (PNG)" };
         var content = new Option<string?>("--content") { HelpName = "DIR", Description = "content folder holding build.json (default: levels/)" };
+        var players = new Option<string?>("--players") { HelpName = "FILE", Description = "play the levels as the cohorts of this players file do (levels/players/cohorts.json): pass rates, attempts, money and the funnel" };
+        var curve = new Option<string?>("--curve") { HelpName = "FILE", Description = "with --players: the target pass rates to chart the difficulty against" };
         var command = new Command("balance", "Play every level over many seeds and aims on all cores and sum each level up.");
-        foreach (var o in new Option[] { scene, seeds, jobs, output, content }) command.Options.Add(o);
+        foreach (var o in new Option[] { scene, seeds, jobs, output, content, players, curve }) command.Options.Add(o);
         command.SetAction(r =>
         {
             // A file or a pipe has no width of its own; the table needs more than the 80 columns assumed.
@@ -30,10 +32,16 @@ public static class BalanceCommand
             if (workers < 1) throw new UsageException("--jobs must be 1 or more");
             string? folder = r.GetValue(output);
             if (folder != null) CreateFolder(folder);
+            string? playersFile = OptionChecks.Path(r.GetValue(players), "--players");
+            string? curveFile = OptionChecks.Path(r.GetValue(curve), "--curve");
+            if (curveFile != null && playersFile == null) throw new UsageException("--curve needs --players: the curve is of a cohort's pass rates");
+            var cohorts = playersFile != null ? PlayersFile.Load(playersFile) : null;
+            var target = curveFile != null ? TargetCurve.Load(curveFile) : null;
+            if (target != null && cohorts!.All(c => c.Name != target.Cohort)) throw new UsageException($"{curveFile} is for cohort {target.Cohort}, which {playersFile} does not have");
             var clock = Stopwatch.StartNew();
             var plan = BalancePlan.Make(r.GetValue(content), r.GetValue(scene), r.GetValue(seeds), GameSeconds, out var skipped);
             foreach (int s in skipped) AnsiConsole.WriteLine($"scene {s} is not a table level: not played");
-            return Run(plan, workers, folder, clock);
+            return cohorts != null ? PlayersBalance.Run(plan, cohorts, target, workers, folder, clock) : Run(plan, workers, folder, clock);
         });
         return command;
     }
@@ -62,7 +70,7 @@ public static class BalanceCommand
         return levels.Sum(l => l.Errors) == 0 ? 0 : 1;
     }
 
-    private static void CreateFolder(string folder)
+    internal static void CreateFolder(string folder)
     {
         try
         {
