@@ -10,13 +10,18 @@ namespace Cupfall.App.Balance;
 /// </summary>
 public static class PlayerCharts
 {
-    private const int Width = 900, Height = 560;
+    public const int Width = 900, Height = 560;
 
     public static void Write(string folder, IReadOnlyList<PlayerModel> cohorts, PlayerReport report, TargetCurve? target)
     {
         PassRates(cohorts, report).SavePng(Path.Combine(folder, "passrate.png"), Width, Height);
         FunnelChart(cohorts, report.Funnel).SavePng(Path.Combine(folder, "funnel.png"), Width, Height);
-        if (target != null) Difficulty(report, target, "Pass rate against the target").SavePng(Path.Combine(folder, "difficulty.png"), Width, Height);
+        if (target != null)
+        {
+            var rows = report.Levels.Where(l => l.Cohort == target.Cohort).ToList();
+            Difficulty(report.Funnel.Scenes, [($"{target.Cohort}, {rows[0].Games} games a level", rows)], target.PassRate, "Pass rate against the target")
+                .SavePng(Path.Combine(folder, "difficulty.png"), Width, Height);
+        }
     }
 
     private static Plot PassRates(IReadOnlyList<PlayerModel> cohorts, PlayerReport report)
@@ -69,23 +74,30 @@ public static class PlayerCharts
         return plot;
     }
 
-    /// <summary>The target cohort's pass rate per level with its interval, and the target.</summary>
-    public static Plot Difficulty(PlayerReport report, TargetCurve target, string title)
+    /// <summary>
+    /// Pass rate per level of one or more series (a cohort measured, before and after tuning),
+    /// each with its 95 % interval, against the target.
+    /// </summary>
+    public static Plot Difficulty(IReadOnlyList<int> scenes, IReadOnlyList<(string Label, IReadOnlyList<CohortSummary> Rows)> series, IReadOnlyDictionary<int, double> target, string title)
     {
         var plot = new Plot();
-        var scenes = report.Funnel.Scenes;
-        var rows = scenes.Select(s => report.Levels.First(l => l.Scene == s && l.Cohort == target.Cohort)).ToList();
-        double[] xs = Enumerable.Range(0, scenes.Count).Select(i => (double)i).ToArray();
-        var measured = plot.Add.Scatter(xs, rows.Select(l => l.PassRate * 100).ToArray(), Colors.SteelBlue);
-        measured.LegendText = $"{target.Cohort}: measured";
-        measured.LineWidth = 2;
-        for (int i = 0; i < rows.Count; i++)
+        var palette = new ScottPlot.Palettes.Category10();
+        for (int k = 0; k < series.Count; k++)
         {
-            var line = plot.Add.Line(i, rows[i].PassLow * 100, i, rows[i].PassHigh * 100);
-            line.LineColor = Colors.SteelBlue;
+            var (label, rows) = series[k];
+            var color = palette.GetColor(k);
+            double[] xs = rows.Select(l => (double)IndexOf(scenes, l.Scene)).ToArray();
+            var measured = plot.Add.Scatter(xs, rows.Select(l => l.PassRate * 100).ToArray(), color);
+            measured.LegendText = label;
+            measured.LineWidth = 2;
+            for (int i = 0; i < rows.Count; i++)
+            {
+                var line = plot.Add.Line(xs[i], rows[i].PassLow * 100, xs[i], rows[i].PassHigh * 100);
+                line.LineColor = color;
+            }
         }
-        var goal = scenes.Select((s, i) => (i, s)).Where(p => target.PassRate.ContainsKey(p.s)).ToList();
-        var wanted = plot.Add.Scatter(goal.Select(p => (double)p.i).ToArray(), goal.Select(p => target.PassRate[p.s]).ToArray(), Colors.OrangeRed);
+        var goal = scenes.Where(target.ContainsKey).ToList();
+        var wanted = plot.Add.Scatter(goal.Select(s => (double)IndexOf(scenes, s)).ToArray(), goal.Select(s => target[s]).ToArray(), Colors.Black);
         wanted.LegendText = "target";
         wanted.LinePattern = LinePattern.Dashed;
         wanted.LineWidth = 2;
@@ -97,7 +109,9 @@ public static class PlayerCharts
         return plot;
     }
 
-    private static void LevelTicks(Plot plot, IReadOnlyList<int> scenes)
+    private static int IndexOf(IReadOnlyList<int> scenes, int scene) => scenes.ToList().IndexOf(scene);
+
+    public static void LevelTicks(Plot plot, IReadOnlyList<int> scenes)
     {
         plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericManual(
             Enumerable.Range(0, scenes.Count).Select(i => (double)i).ToArray(), scenes.Select(s => $"level {s}").ToArray());

@@ -18,6 +18,7 @@ public static class CommandLine
         root.Subcommands.Add(EditCommand.Create(types));
         root.Subcommands.Add(BotCommand.Create());
         root.Subcommands.Add(BalanceCommand.Create());
+        root.Subcommands.Add(TuneCommand.Create());
         return root;
     }
 

@@ -16,18 +16,27 @@ public sealed record FieldValue(string Path, double Value)
     private const BindingFlags Members = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
     /// <summary>The number at <paramref name="path"/>; a path that names no number throws <see cref="ContentException"/>.</summary>
-    public static double Read(IReadOnlyList<SceneObject> roots, string path)
+    public static double Read(IReadOnlyList<SceneObject> roots, string path) => Leaf(roots, path) switch
+    {
+        float f => f,
+        double d => d,
+        int i => i,
+        var other => throw new ContentException($"'{path}' is a {other.GetType().Name}, not a number"),
+    };
+
+    /// <summary>Whether the number at <paramref name="path"/> takes whole values only.</summary>
+    public static bool IsWhole(IReadOnlyList<SceneObject> roots, string path)
+    {
+        Read(roots, path);
+        return Leaf(roots, path) is int;
+    }
+
+    private static object Leaf(IReadOnlyList<SceneObject> roots, string path)
     {
         var (holder, steps) = Start(roots, path);
         object value = holder;
         foreach (var step in steps) value = Get(value, step, path);
-        return value switch
-        {
-            float f => f,
-            double d => d,
-            int i => i,
-            _ => throw new ContentException($"'{path}' is a {value.GetType().Name}, not a number"),
-        };
+        return value;
     }
 
     /// <summary>Sets the number; a value struct on the way is written back into its holder.</summary>
@@ -48,8 +57,12 @@ public sealed record FieldValue(string Path, double Value)
         return target;
     }
 
-    private object Convert(Type type) =>
-        type == typeof(int) ? (int)Math.Round(Value) : type == typeof(float) ? (float)Value : Value;
+    private object Convert(Type type)
+    {
+        if (type == typeof(int)) return (int)Math.Round(Value);
+        if (type == typeof(float)) return (float)Value;
+        return Value;
+    }
 
     private static (Component Holder, string[] Steps) Start(IReadOnlyList<SceneObject> roots, string path)
     {
