@@ -6,7 +6,7 @@ namespace Cupfall.App.Balance;
 
 /// <summary>
 /// A level file opened for editing: reads the numbers `tune` may change, and writes the values
-/// found through the content writer, so the file changes only in the lines of those numbers.
+/// found into the lines that state them, so the file changes only there (see <see cref="FieldLines"/>).
 /// </summary>
 public static class TunedLevel
 {
@@ -42,8 +42,7 @@ public static class TunedLevel
         var document = Open(contentDir, scene, out var library);
         try
         {
-            foreach (var v in values) v.Apply(document.Roots);
-            library.Save(document);
+            FieldLines.Save(library, document, values);
         }
         catch (ContentException e)
         {

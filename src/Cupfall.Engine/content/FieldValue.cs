@@ -64,7 +64,7 @@ public sealed record FieldValue(string Path, double Value)
         return Value;
     }
 
-    private static (Component Holder, string[] Steps) Start(IReadOnlyList<SceneObject> roots, string path)
+    internal static (Component Holder, string[] Steps) Start(IReadOnlyList<SceneObject> roots, string path)
     {
         int hash = path.IndexOf('#', StringComparison.Ordinal);
         var steps = hash < 0 ? [] : path[(hash + 1)..].Split('.');
