@@ -54,6 +54,12 @@ public sealed class TuneSearch
         var points = new List<TunePoint>();
         var lo = Look(0, FirstSeeds, points);
         var hi = Look(1, FirstSeeds, points);
+        // The middle is the level as it is: when the target lies on one side of it, search that half,
+        // the one nearer the middle if both, so the level changes no more than it must.
+        var mid = Look(0.5, FirstSeeds, points);
+        bool low = Between(target, lo.PassRate, mid.PassRate), high = Between(target, mid.PassRate, hi.PassRate);
+        if (low && (!high || Cut(mid, lo, target) <= Cut(mid, hi, target))) hi = mid;
+        else if (high) lo = mid;
         double loWeight = 1, hiWeight = 1;
         int kept = 0; // which end the last cut replaced: 1 the low one, -1 the high one
         for (int step = 0; step < MaxSteps; step++)
@@ -127,6 +133,10 @@ public sealed class TuneSearch
     }
 
     private static bool SameValues(TunePoint a, TunePoint b) => a.Values.SequenceEqual(b.Values);
+
+    /// <summary>How far from <paramref name="from"/> toward <paramref name="to"/> a straight line between them meets the target.</summary>
+    private static double Cut(TunePoint from, TunePoint to, double target) =>
+        to.PassRate == from.PassRate ? 1 : (target - from.PassRate) / (to.PassRate - from.PassRate);
 
     private static bool Between(double target, double a, double b) => target >= Math.Min(a, b) && target <= Math.Max(a, b);
 

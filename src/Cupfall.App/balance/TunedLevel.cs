@@ -27,7 +27,8 @@ public static class TunedLevel
         {
             try
             {
-                result.Add((f with { Whole = FieldValue.IsWhole(document.Roots, f.Path) }, FieldValue.Read(document.Roots, f.Path)));
+                double now = FieldValue.Read(document.Roots, f.Path);
+                result.Add((f with { Whole = FieldValue.IsWhole(document.Roots, f.Path), Now = now }, now));
             }
             catch (ContentException e)
             {

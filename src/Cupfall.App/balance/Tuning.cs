@@ -16,8 +16,8 @@ public sealed record TuneOutcome(
 }
 
 /// <summary>
-/// Tunes one level: measures the cohort's pass rate as the level is, searches the fields for
-/// the target, plays the values found on fresh seeds (apart from every seed the search used) and,
+/// Tunes one level: measures the cohort's pass rate as the level is (a level already within
+/// ±5 points of the target stays as it is), searches the fields for the target, plays the values found on fresh seeds (apart from every seed the search used) and,
 /// when they pass within ±5 points of the target, writes them into the level file.
 /// </summary>
 public static class Tuning
@@ -35,6 +35,12 @@ public static class Tuning
         var search = new TuneSearch(plan, scene, cohort, tuned, jobs) { Seeds = seeds, FirstSeeds = Math.Min(seeds, 40) };
         progress($"level {scene}: as it is, on {verify} seeds");
         var before = CohortSummary.Of(scene, cohort.Name, search.Measure([], FreshSeeds, verify));
+        if (Math.Abs(before.PassRate - target) <= Tolerance)
+        {
+            // Already on target: the level stays as it is.
+            var kept = new TunePoint(double.NaN, [.. checkedFields.Select(f => new FieldValue(f.Field.Path, f.Now))], before.Games, before.PassRate);
+            return new TuneOutcome(scene, target, checkedFields, before, new TuneResult(kept, 0, []), before, 0, null, null, Written: false);
+        }
         progress($"level {scene}: searching for {target * 100:0} %");
         var found = search.Find(target);
         progress($"level {scene}: checking on {verify} fresh seeds");
@@ -60,7 +66,8 @@ public static class Tuning
             gridAfter = CohortSummary.Of(scene, cohort.Name, plain.Measure(gridResult.Chosen.Values, FreshSeeds, verify));
         }
         bool reached = Math.Abs(after.PassRate - target) <= Tolerance;
-        if (reached && write) TunedLevel.Write(plan.ContentDir, scene, found.Chosen.Values);
-        return new TuneOutcome(scene, target, checkedFields, before, found, after, checkedOn, gridResult, gridAfter, reached && write);
+        bool changed = found.Chosen.Values.Where((v, i) => v.Value != checkedFields[i].Now).Any();
+        if (reached && changed && write) TunedLevel.Write(plan.ContentDir, scene, found.Chosen.Values);
+        return new TuneOutcome(scene, target, checkedFields, before, found, after, checkedOn, gridResult, gridAfter, reached && changed && write);
     }
 }

@@ -17,7 +17,7 @@ public static class TuneCommand
     {
         var scene = new Option<int?>("--scene") { HelpName = "INDEX", Description = "build index of the level to tune" };
         var target = new Option<double?>("--target") { HelpName = "PERCENT", Description = "the pass rate to reach, in percent (within ±5 points)" };
-        var fields = new Option<string[]>("--field") { HelpName = "PATH=LOW..HIGH", Description = "a number the search may change and its range, 'ObjectPath#Component.field=LOW..HIGH'; several allowed", AllowMultipleArgumentsPerToken = false };
+        var fields = new Option<string[]>("--field") { HelpName = "FIELD", Description = "a number the search may change and its range, 'ObjectPath#Component.field=LOW..HIGH'; several allowed" };
         var cohort = new Option<string>("--cohort") { HelpName = "NAME", Description = "the cohort of the players file to tune for", DefaultValueFactory = _ => "median" };
         var curve = new Option<string?>("--curve") { HelpName = "FILE", Description = "tune every level of a target curve instead (its cohort, its targets, its fields or --field)" };
         var players = new Option<string?>("--players") { HelpName = "FILE", Description = "the players file (default: players/cohorts.json in the content folder)" };
@@ -80,12 +80,12 @@ public static class TuneCommand
             var plan = BalancePlan.Make(contentDir, scene, seeds, GameSeconds, out _);
             var outcome = Tuning.Run(plan, scene, cohort, target, fields, jobs, seeds, verify, grid, write: true, m => Console.Error.WriteLine(m));
             outcomes.Add(outcome);
-            if (folder != null) TuneCharts.Search(folder, outcome, cohort.Name);
+            if (folder != null && outcome.Search.Games > 0) TuneCharts.Search(folder, outcome, cohort.Name);
         }
         if (Console.IsOutputRedirected) AnsiConsole.Profile.Width = 200;
         AnsiConsole.Write(Table(outcomes));
         AnsiConsole.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{outcomes.Sum(o => o.Search.Games)} games searching, {outcomes.Sum(o => o.Before.Games + o.CheckGames)} checking{(grid > 0 ? $", {outcomes.Sum(o => o.Grid!.Games)} on the grid" : "")}, on {jobs} {(jobs == 1 ? "worker" : "workers")} in {clock.Elapsed.TotalSeconds:0.0} s"));
+            $"{outcomes.Sum(o => o.Search.Games)} games searching, {outcomes.Sum(o => o.Before.Games + o.CheckGames)} checking{(grid > 0 ? $", {outcomes.Sum(o => o.Grid?.Games ?? 0)} on the grid" : "")}, on {jobs} {(jobs == 1 ? "worker" : "workers")} in {clock.Elapsed.TotalSeconds:0.0} s"));
         if (folder != null)
         {
             TuneFiles.Write(folder, cohort, outcomes);
@@ -118,7 +118,7 @@ public static class TuneCommand
                 string.Create(inv, $"{(o.After.PassRate - o.Target) * 100:+0.0;-0.0;0} points"),
                 o.Grid?.Games.ToString(inv) ?? "",
                 o.GridAfter is { } g ? string.Create(inv, $"{g.PassRate * 100:0} % ({(g.PassRate - o.Target) * 100:+0.0;-0.0;0})") : "",
-                o.Written ? "yes" : "no: not within ±5 points",
+                o.Written ? "yes" : !o.Reached ? "no: not within ±5 points" : "no: on target as it is",
             ];
             table.AddRow(cells.Select(c => new Text(c)));
         }
