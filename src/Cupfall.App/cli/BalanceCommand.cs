@@ -19,9 +19,11 @@ public static class BalanceCommand
         var jobs = new Option<int?>("--jobs") { HelpName = "COUNT", Description = "games played at once, one per worker (default: one per core)" };
         var output = new Option<string?>("--out") { HelpName = "DIR", Description = "folder for results.json, levels.csv, games.csv and the charts (PNG)" };
         var content = new Option<string?>("--content") { HelpName = "DIR", Description = "content folder holding build.json (default: levels/)" };
+        var players = new Option<string?>("--players") { HelpName = "FILE", Description = "play the levels as the cohorts of this players file do (levels/players/cohorts.json): pass rates, attempts, money and the funnel" };
+        var curve = new Option<string?>("--curve") { HelpName = "FILE", Description = "with --players: the target pass rates to chart the difficulty against" };
         var cluster = new Option<string?>("--cluster") { HelpName = "FILE", Description = "play the games on the workers of this cluster (see cupfall worker) instead of on this machine" };
         var command = new Command("balance", "Play every level over many seeds and aims on all cores and sum each level up.");
-        foreach (var o in new Option[] { scene, seeds, jobs, output, content, cluster }) command.Options.Add(o);
+        foreach (var o in new Option[] { scene, seeds, jobs, output, content, players, curve, cluster }) command.Options.Add(o);
         command.SetAction(r =>
         {
             // A file or a pipe has no width of its own; the table needs more than the 80 columns assumed.
@@ -31,10 +33,18 @@ public static class BalanceCommand
             if (workers < 1) throw new UsageException("--jobs must be 1 or more");
             string? folder = r.GetValue(output);
             if (folder != null) CreateFolder(folder);
+            string? playersFile = OptionChecks.Path(r.GetValue(players), "--players");
+            string? curveFile = OptionChecks.Path(r.GetValue(curve), "--curve");
+            if (curveFile != null && playersFile == null) throw new UsageException("--curve needs --players: the curve is of a cohort's pass rates");
+            var cohorts = playersFile != null ? PlayersFile.Load(playersFile) : null;
+            var target = curveFile != null ? TargetCurve.Load(curveFile) : null;
+            if (target != null && cohorts!.All(c => c.Name != target.Cohort)) throw new UsageException($"{curveFile} is for cohort {target.Cohort}, which {playersFile} does not have");
             var clock = Stopwatch.StartNew();
             var plan = BalancePlan.Make(r.GetValue(content), r.GetValue(scene), r.GetValue(seeds), GameSeconds, out var skipped);
             foreach (int s in skipped) Console.Error.WriteLine($"scene {s.ToString(CultureInfo.InvariantCulture)} is not a table level: not played");
-            return Run(plan, workers, OptionChecks.Path(r.GetValue(cluster), "--cluster"), folder, clock);
+            string? clusterFile = OptionChecks.Path(r.GetValue(cluster), "--cluster");
+            if (cohorts != null && clusterFile != null) throw new UsageException("--players plays on this machine only: leave out --cluster");
+            return cohorts != null ? PlayersBalance.Run(plan, cohorts, target, workers, folder, clock) : Run(plan, workers, clusterFile, folder, clock);
         });
         return command;
     }
@@ -73,7 +83,7 @@ public static class BalanceCommand
         return levels.Sum(l => l.Errors) == 0 ? 0 : 1;
     }
 
-    private static void CreateFolder(string folder)
+    internal static void CreateFolder(string folder)
     {
         try
         {

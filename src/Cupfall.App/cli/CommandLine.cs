@@ -22,6 +22,7 @@ public static class CommandLine
         root.Subcommands.Add(WorkerCommand.Create());
         root.Subcommands.Add(CheckCommand.Create());
         root.Subcommands.Add(NewLevelCommand.Create());
+        root.Subcommands.Add(TuneCommand.Create());
         return root;
     }
 

@@ -30,6 +30,7 @@ public sealed class GameSession : IDisposable
         }
         if (options.Scene < 0 || options.Scene >= build.Count)
             throw new UsageException($"--scene {options.Scene} is not in the build list (0 to {build.Count - 1})");
+        if (options.Fields.Count > 0) build = WithFields(build, options.Scene, options.Fields);
         // A first scene that cannot be built fails the run before it starts: there is no scene to keep.
         try
         {
@@ -42,6 +43,22 @@ public sealed class GameSession : IDisposable
         Runtime.SceneManager.SetBuildList(build);
         Runtime.InputSource = options.Input;
         Runtime.Start(options.Scene);
+    }
+
+    private static IReadOnlyList<SceneEntry> WithFields(IReadOnlyList<SceneEntry> build, int scene, IReadOnlyList<FieldValue> fields)
+    {
+        var entries = build.ToArray();
+        var plain = entries[scene];
+        entries[scene] = plain with
+        {
+            CreateRoots = () =>
+            {
+                var roots = plain.CreateRoots();
+                foreach (var field in fields) field.Apply(roots);
+                return roots;
+            },
+        };
+        return entries;
     }
 
     public SessionOptions Options { get; }
