@@ -112,6 +112,10 @@ public sealed class ReplayTests : IDisposable
         var text = File.ReadAllText(path);
         File.WriteAllText(At("cut.replay"), text[..(text.Length / 2)]);
         Assert.Equal(2, CommandLine.Run(["run", "--content", GameRun.ContentFolder, "--replay", At("cut.replay")]));
+        var lines = text.Split('\n');
+        lines[4] = "store {\"Name\":{\"type\":\"string\",\"value\":\"\\ud800\"}}";
+        File.WriteAllText(At("broken-store.replay"), string.Join('\n', lines));
+        Assert.Equal(2, CommandLine.Run(["run", "--content", GameRun.ContentFolder, "--replay", At("broken-store.replay")]));
         File.WriteAllText(At("other.replay"), text.Replace($"end {recorded}", $"end {new string('0', recorded.Length)}", StringComparison.Ordinal));
         Assert.Equal(1, CommandLine.Run(["run", "--content", GameRun.ContentFolder, "--replay", At("other.replay"), "--report", At("other.json")]));
         Assert.Equal(recorded, JsonDocument.Parse(File.ReadAllText(At("other.json"))).RootElement.GetProperty("hash").GetString());
