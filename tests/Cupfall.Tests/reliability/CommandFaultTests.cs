@@ -53,6 +53,10 @@ public sealed class CommandFaultTests : IDisposable
         new[] { "bot", "--content", "$/levels", "--scene", "0", "--x", "0", "--seeds", "2000000000" },
         new[] { "bot", "--content", "$/levels", "--scene", "0", "--x", "0", "--seconds", "Infinity" },
         new[] { "edit", "" },
+        new[] { "balance", "--content", "$/levels", "--out", "" },
+        new[] { "balance", "--content", "$/levels", "--jobs", "100000" },
+        new[] { "balance", "--content", "$/levels", "--jobs", "0" },
+        new[] { "balance", "--content", "$/levels", "--seeds", "2147483647" },
         new[] { "run", "--content", "$/levels", "--replay", "$/script.txt" },
     };
 

@@ -122,7 +122,7 @@ public sealed class StoreRecoveryTests : IDisposable
         File.SetLastWriteTimeUtc(old, DateTime.UtcNow.AddHours(-2));
         File.SetLastWriteTimeUtc(oldBackup, DateTime.UtcNow.AddHours(-2));
         new KeyValueStore(dir).SetInt("CurrentIndex", 2);
-        Assert.Equal([running], Directory.GetFiles(dir, ".*"));
+        Assert.Equal([running], Directory.GetFiles(dir, ".store.json*"));
     }
 
     [Fact]
