@@ -107,6 +107,7 @@ public sealed class ContentLibrary
         madeInThisLoad.Add(file);
         ValueReader.SetFields(asset, node.Children, context);
         if (asset is Texture texture) texture.FullPath = ImageFile(texture.file, node, context);
+        if (asset is Sound sound) sound.FullPath = SoundFiles.Checked(Folder, sound.file, node, context);
         if (asset is PhysicsMesh mesh) CheckMeshSize(mesh, node, context);
         asset.OnLoaded();
         return asset;

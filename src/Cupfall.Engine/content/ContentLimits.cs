@@ -20,4 +20,7 @@ public static class ContentLimits
 
     /// <summary>Vertices, and triangles, of one collider mesh.</summary>
     public const int MaxMeshVertices = 20_000;
+
+    /// <summary>Bytes of one sound file: minutes of music, where the game's own loop is 0.4 MB.</summary>
+    public const int MaxSoundBytes = 32 << 20;
 }
