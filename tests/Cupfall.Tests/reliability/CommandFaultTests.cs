@@ -69,7 +69,11 @@ public sealed class CommandFaultTests : IDisposable
     {
         var levels = At("game");
         foreach (var file in Directory.EnumerateFiles(GameRun.ContentFolder, "*", SearchOption.AllDirectories))
-            Write(Path.Combine("game", Path.GetRelativePath(GameRun.ContentFolder, file)), File.ReadAllText(file));
+        {
+            var to = At(Path.Combine("game", Path.GetRelativePath(GameRun.ContentFolder, file)));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to); // byte for byte: the sounds are checked as they load
+        }
         File.AppendAllText(Path.Combine(levels, "scenes", "level2.scene"), "object Broken\n  component NoSuchType\n");
         Write("next.txt", "5 call GameFlow#GameManager.LoadNextLevel\n");
         var report = At("report.json");
