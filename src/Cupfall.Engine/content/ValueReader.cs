@@ -24,7 +24,7 @@ internal static class ValueReader
             var f = StoredFields.Find(type, name) ?? throw c.Fail(line, $"'{name}' is not a stored field of {type.Name}");
             if (!(seen ??= new()).Add(name)) throw c.Fail(line, $"'{name}' is set twice");
             var value = Read(inline, line, f.FieldType, c.Field(name));
-            if (f.GetCustomAttribute<LimitAttribute>()?.Problem(value) is { } outOfRange) throw c.Field(name).Fail(line, outOfRange);
+            if (LimitAttribute.Of(f)?.Problem(value) is { } outOfRange) throw c.Field(name).Fail(line, outOfRange);
             f.SetValue(target, value);
         }
     }

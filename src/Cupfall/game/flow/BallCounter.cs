@@ -2,6 +2,7 @@ using System.Globalization;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.UI;
 using Cupfall.Game.Player;
+using Cupfall.Engine.Content;
 
 namespace Cupfall.Game.Flow;
 
@@ -18,6 +19,7 @@ public sealed class BallCounter : Component
     public SceneObject Panel = null!;
 
     /// <summary>Collected balls that win the level at once.</summary>
+    [Limit(1, 100000)]
     public int Needed = 30;
 
     private PlayerBrain? brain;
