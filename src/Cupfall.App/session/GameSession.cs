@@ -28,7 +28,7 @@ public sealed class GameSession : IDisposable
         }
         catch (ContentException e)
         {
-            throw new UsageException(e.Message);
+            throw UsageException.Of(e);
         }
         if (options.Scene < 0 || options.Scene >= build.Count)
             throw new UsageException($"--scene {options.Scene} is not in the build list (0 to {build.Count - 1})");
@@ -39,7 +39,7 @@ public sealed class GameSession : IDisposable
         }
         catch (ContentException e)
         {
-            throw new UsageException(e.Message);
+            throw UsageException.Of(e);
         }
         Runtime.SceneManager.SetBuildList(build);
         Runtime.InputSource = options.Input;

@@ -44,6 +44,26 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal("keep", File.ReadAllText(outside));
     }
 
+    [Theory]
+    [InlineData("link")]
+    [InlineData("fifo")]
+    public async Task An_analytics_file_that_is_not_a_regular_file_of_the_folder_is_left_alone(string kind)
+    {
+        var outside = Path.Combine(dir, "outside.txt");
+        File.WriteAllText(outside, "keep");
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        var analytics = Path.Combine(data, Analytics.FileName);
+        if (kind == "link") File.CreateSymbolicLink(analytics, outside);
+        else Process.Start("mkfifo", analytics).WaitForExit();
+        var report = Path.Combine(dir, "report.json");
+        var run = Task.Run(() => CommandLine.Run(["run", "--content", GameRun.ContentFolder, "--data-dir", data, "--scene", "1", "--frames", "30", "--report", report]));
+        Assert.Equal(0, await run.WaitAsync(TimeSpan.FromSeconds(60)));
+        Assert.Equal("keep", File.ReadAllText(outside));
+        var log = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("log").EnumerateArray().Select(l => l.GetProperty("text").GetString()!);
+        Assert.Single(log, l => l.StartsWith("Analytics couldn't be written", StringComparison.Ordinal));
+    }
+
     /// <summary>A child process that has opened the store in <paramref name="folder"/>, saved level 9 and waits.</summary>
     private static async Task<Process> Hold(string folder)
     {

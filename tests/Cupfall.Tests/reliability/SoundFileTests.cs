@@ -116,6 +116,7 @@ public sealed class SoundFileTests(NullSoundSink sink) : IClassFixture<NullSound
         Assert.Equal(2, code);
         Assert.Contains($"{Music}:3: Sound.file: ", output);
         Assert.Contains(message, output);
+        Assert.DoesNotContain("--help", output); // the file is at fault, not the command line
     }
 
     [SoundFact]
