@@ -16,6 +16,7 @@ public sealed class CommandFaultTests : IDisposable
         Write("levels/scenes/b.scene", "object Other\n");
         Write("levels/scenes/bad.scene", "object Broken\n  component NoSuchType\n");
         Write("script.txt", "1 call Title#TextLabel.Nothing\n");
+        Write("negative.txt", "-1 down 360 400\n");
     }
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
@@ -58,11 +59,25 @@ public sealed class CommandFaultTests : IDisposable
         new[] { "balance", "--content", "$/levels", "--jobs", "0" },
         new[] { "balance", "--content", "$/levels", "--seeds", "2147483647" },
         new[] { "run", "--content", "$/levels", "--replay", "$/script.txt" },
+        new[] { "run", "--content", "$/levels", "--input", "$/negative.txt" },
     };
 
     [Theory]
     [MemberData(nameof(Refused))]
     public void A_run_that_cannot_start_is_refused_with_exit_code_2(string[] args) => Assert.Equal(2, Cupfall(args));
+
+    [Theory]
+    [InlineData("10", null, 600)]
+    [InlineData("0.5", "0.1", 5)]
+    [InlineData("1", "0.3", 4)]
+    [InlineData("0.0001", null, 1)]
+    public void Seconds_of_game_time_run_every_frame_they_ask_for(string seconds, string? dt, int frames)
+    {
+        var report = At("seconds.json");
+        string[] step = dt == null ? [] : ["--dt", dt];
+        Assert.Equal(0, Cupfall(["run", "--content", "$/levels", "--seconds", seconds, .. step, "--report", report]));
+        Assert.Equal(frames, JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("frames").GetInt32());
+    }
 
     [Fact]
     public void A_later_scene_that_cannot_load_keeps_the_old_one_is_reported_and_exits_1()
