@@ -81,8 +81,18 @@ internal static partial class AtomicFile
         }
     }
 
-    /// <summary>Whether <paramref name="path"/> names a temporary file of a write, perhaps one left by a write that was cut off.</summary>
-    public static bool IsTemporary(string path) => Path.GetFileName(path) is ['.', ..] name && name.Contains(TempMark, StringComparison.Ordinal);
+    /// <summary>
+    /// Whether <paramref name="path"/> names a temporary file of a write, perhaps one left by a
+    /// write that was cut off: ".name.tmp-" and hex digits to the end. A file that only looks
+    /// like one (".a.tmp-1.scene") is an ordinary file, which the loader reads.
+    /// </summary>
+    public static bool IsTemporary(string path)
+    {
+        var name = Path.GetFileName(path);
+        int mark = name.LastIndexOf(TempMark, StringComparison.Ordinal);
+        return name.StartsWith('.') && mark > 1 && mark + TempMark.Length < name.Length
+            && !name.AsSpan(mark + TempMark.Length).ContainsAnyExcept("0123456789abcdef");
+    }
 
     private static void TryDelete(string temp)
     {

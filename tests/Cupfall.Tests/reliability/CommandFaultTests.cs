@@ -11,7 +11,8 @@ public sealed class CommandFaultTests : IDisposable
 
     public CommandFaultTests()
     {
-        Write("levels/build.json", "{ \"scenes\": [\"scenes/a.scene\", \"scenes/b.scene\", \"scenes/bad.scene\"] }");
+        Write("levels/build.json", "{ \"scenes\": [\"scenes/a.scene\", \"scenes/b.scene\", \"scenes/bad.scene\", \"scenes/empty.scene\"] }");
+        Write("levels/scenes/empty.scene", "// nothing here yet\n");
         Write("levels/scenes/a.scene", "object Title\n  component TextLabel\n");
         Write("levels/scenes/b.scene", "object Other\n");
         Write("levels/scenes/bad.scene", "object Broken\n  component NoSuchType\n");
@@ -65,6 +66,15 @@ public sealed class CommandFaultTests : IDisposable
     [Theory]
     [MemberData(nameof(Refused))]
     public void A_run_that_cannot_start_is_refused_with_exit_code_2(string[] args) => Assert.Equal(2, Cupfall(args));
+
+    [Fact]
+    public void An_empty_scene_is_told_of()
+    {
+        var report = At("empty.json");
+        Assert.Equal(0, Cupfall(["run", "--content", "$/levels", "--scene", "3", "--frames", "1", "--report", report]));
+        var log = JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("log").EnumerateArray().Select(l => l.GetProperty("text").GetString());
+        Assert.Contains("Scene 3 ('empty') holds no object: nothing of it plays", log);
+    }
 
     [Theory]
     [InlineData("10", null, 600)]

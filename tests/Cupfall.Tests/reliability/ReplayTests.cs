@@ -134,6 +134,10 @@ public sealed class ReplayTests : IDisposable
         }
         File.WriteAllText(Path.Combine(other, "scenes", ".level1.scene.tmp-0123"), "left by a save that was killed");
         Assert.Equal(0, CommandLine.Run(["run", "--content", other, "--replay", At("game.replay"), "--report", At("same.json")]));
+        var lookalike = Path.Combine(other, "scenes", ".extra.tmp-1.scene"); // loadable, so it is content
+        File.WriteAllText(lookalike, "object Extra\n");
+        Assert.Equal(2, CommandLine.Run(["run", "--content", other, "--replay", At("game.replay")]));
+        File.Delete(lookalike);
         File.AppendAllText(Path.Combine(other, "scenes", "level1.scene"), "// retuned\n");
         Assert.Equal(2, CommandLine.Run(["run", "--content", other, "--replay", At("game.replay")]));
     }
