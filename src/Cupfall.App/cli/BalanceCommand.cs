@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Cupfall.App.Balance;
 using Cupfall.App.Session;
+using Cupfall.Engine.Services;
 using Spectre.Console;
 
 namespace Cupfall.App.Cli;
@@ -28,10 +29,9 @@ public static class BalanceCommand
         {
             // A file or a pipe has no width of its own; the table needs more than the 80 columns assumed.
             if (Console.IsOutputRedirected) AnsiConsole.Profile.Width = 200;
-            if (r.GetValue(seeds) < 1) throw new UsageException("--seeds must be 1 or more");
-            int workers = r.GetValue(jobs) ?? Environment.ProcessorCount;
-            if (workers < 1) throw new UsageException("--jobs must be 1 or more");
-            string? folder = r.GetValue(output);
+            OptionChecks.Count(r.GetValue(seeds), "--seeds", 1, OptionChecks.MaxSeeds);
+            int workers = OptionChecks.Count(r.GetValue(jobs) ?? Environment.ProcessorCount, "--jobs", 1, OptionChecks.MaxJobs);
+            string? folder = OptionChecks.Path(r.GetValue(output), "--out");
             if (folder != null) CreateFolder(folder);
             string? playersFile = OptionChecks.Path(r.GetValue(players), "--players");
             string? curveFile = OptionChecks.Path(r.GetValue(curve), "--curve");
@@ -83,11 +83,16 @@ public static class BalanceCommand
         return levels.Sum(l => l.Errors) == 0 ? 0 : 1;
     }
 
+    // Held until the run ends, so that a second run into the same folder cannot mix its files with this one's.
     internal static void CreateFolder(string folder)
     {
         try
         {
-            Directory.CreateDirectory(folder);
+            FolderLock.Claim(folder);
+        }
+        catch (FolderInUseException e)
+        {
+            throw new UsageException($"--out {e.Message}: wait for that run to end, or give another folder");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -60,7 +60,8 @@ public static class CommandLine
         catch (UsageException e)
         {
             string text = e.Message.TrimEnd('.');
-            Console.Error.WriteLine($"cupfall: {text}{(text.EndsWith('?') ? "" : ".")} {ParseErrors.HelpHint(parse.CommandResult.Command)}");
+            string help = e.InContent ? "" : " " + ParseErrors.HelpHint(parse.CommandResult.Command);
+            Console.Error.WriteLine($"cupfall: {text}{(text.EndsWith('?') ? "" : ".")}{help}");
             return 2;
         }
         catch (OutageException e)

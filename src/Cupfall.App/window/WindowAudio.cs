@@ -1,3 +1,4 @@
+using Cupfall.Engine.Content;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Services;
 using Raylib_cs;
@@ -60,11 +61,11 @@ internal sealed class WindowAudio : IDisposable
     private RaySound[] Voices(EngineSound sound)
     {
         if (loaded.TryGetValue(sound, out var voices)) return voices;
-        string path = Path.Combine(contentFolder, sound.file);
-        var first = File.Exists(path) ? Raylib.LoadSound(path) : default;
+        string? why = Playable(sound);
+        var first = why == null ? Raylib.LoadSound(sound.FullPath) : default;
         if (!Raylib.IsSoundValid(first))
         {
-            Log.Warning($"Sound '{sound.Name}' couldn't be loaded from '{path}'");
+            Log.Warning($"Sound '{sound.Name}' couldn't be loaded from '{sound.file}'{(why != null ? $": {why}" : "")}");
             voices = [];
         }
         else
@@ -76,6 +77,12 @@ internal sealed class WindowAudio : IDisposable
         loaded[sound] = voices;
         return voices;
     }
+
+    // Checked again as it is opened: the file may have changed since the content was loaded.
+    private string? Playable(EngineSound sound) =>
+        sound.FullPath == null ? "not loaded from a content folder"
+        : !RealPaths.IsInside(sound.FullPath, contentFolder) ? "it leads outside the content folder"
+        : SoundFiles.Problem(sound.FullPath);
 
     private void UpdateMusic(Audio audio)
     {
@@ -92,12 +99,12 @@ internal sealed class WindowAudio : IDisposable
 
     private void StartMusic(EngineSound sound)
     {
-        string path = Path.Combine(contentFolder, sound.file);
-        if (File.Exists(path)) music = Raylib.LoadMusicStream(path);
+        string? why = Playable(sound);
+        if (why == null) music = Raylib.LoadMusicStream(sound.FullPath);
         musicLoaded = Raylib.IsMusicValid(music);
         if (!musicLoaded)
         {
-            Log.Warning($"Music '{sound.Name}' couldn't be loaded from '{path}'");
+            Log.Warning($"Music '{sound.Name}' couldn't be loaded from '{sound.file}'{(why != null ? $": {why}" : "")}");
             return;
         }
         music.Looping = true;

@@ -136,7 +136,12 @@ public sealed class ContentLibrary
         madeInThisLoad.Add(file);
         ValueReader.SetFields(asset, node.Children, context);
         if (asset is Texture texture) texture.FullPath = ImageFile(texture.file, node, context);
-        if (asset is Sound sound && ContentPaths.Normalize(sound.file) is { } heard) Named(heard);
+        if (asset is Sound sound)
+        {
+            // Heard before it is checked, so that a sound file mended later reloads the scene.
+            if (ContentPaths.Normalize(sound.file) is { } heard) Named(heard);
+            sound.FullPath = SoundFiles.Checked(Folder, sound.file, node, context);
+        }
         if (asset is PhysicsMesh mesh) CheckMeshSize(mesh, node, context);
         asset.OnLoaded();
         return asset;
@@ -226,6 +231,7 @@ public sealed class ContentLibrary
         var real = RealPaths.Resolve(full);
         if (real == null || !RealPaths.IsInside(real, Folder)) throw ContentError.At(document.Path, 0, null, "leads outside the content folder");
         var text = Write(document);
+        ContentLimits.CheckSaved(document.Path, text);
         try
         {
             AtomicFile.Write(real, text);

@@ -11,7 +11,7 @@ internal sealed class SceneBuilder
 {
     private readonly ContentLibrary library;
     private readonly List<SceneObject> roots = new();
-    private readonly List<(object Target, List<TextNode> Lines, SceneObject Holder, string Member)> pending = new();
+    private readonly List<(object Target, TextNode Node, SceneObject Holder, string Member)> pending = new();
     private readonly Origins? origins;
     private readonly HashSet<(SceneObject, string)> stated = new();
     private int objects;
@@ -33,8 +33,11 @@ internal sealed class SceneBuilder
 
     public void SetFields()
     {
-        foreach (var (target, lines, holder, member) in pending)
-            library.Attempt(() => ValueReader.SetFields(target, lines, new ValueContext(Scope, holder, member)));
+        foreach (var (target, node, holder, member) in pending)
+            library.Attempt(() => ValueReader.SetFields(target, node.Children, new ValueContext(Scope, holder, member)));
+        bool scene = Scope.File.EndsWith(ContentLibrary.SceneExtension, StringComparison.Ordinal);
+        foreach (var (target, node, holder, member) in pending)
+            library.Attempt(() => LoadChecks.Check(target, node, new ValueContext(Scope, holder, member), scene));
     }
 
     private ValueContext At(SceneObject? obj, string member = "") => new(Scope, obj, member);
@@ -89,7 +92,7 @@ internal sealed class SceneBuilder
         component.Enabled = enabled ?? true;
         obj.AddComponent(component);
         origins?.Record(component, line);
-        pending.Add((component, line.Children, obj, "#" + typeName));
+        pending.Add((component, line, obj, "#" + typeName));
     }
 
     private SceneObject Placement(TextNode node, string reference, SceneObject? parent)
@@ -155,7 +158,7 @@ internal sealed class SceneBuilder
             ?? throw Fail(line, obj, $"the placed object has no {(index > 0 ? $"{typeName}[{index}]" : typeName)}");
         if (enabled.HasValue) component.Enabled = enabled.Value;
         origins?.Record(component, line);
-        pending.Add((component, line.Children, obj, "#" + typeName));
+        pending.Add((component, line, obj, "#" + typeName));
     }
 
     private void Property(TextNode line, SceneObject obj, IReadOnlyList<ObjectProperties.Property> allowed)

@@ -27,7 +27,7 @@ internal static class ValueReader
         var f = StoredFields.Find(type, name) ?? throw c.Fail(line, $"'{name}' is not a stored field of {type.Name}");
         if (!seen.Add(name)) throw c.Fail(line, $"'{name}' is set twice");
         var value = Read(inline, line, f.FieldType, c.Field(name));
-        if (f.GetCustomAttribute<LimitAttribute>()?.Problem(value) is { } outOfRange) throw c.Field(name).Fail(line, outOfRange);
+        if (LimitAttribute.Of(f)?.Problem(value) is { } outOfRange) throw c.Field(name).Fail(line, outOfRange);
         f.SetValue(target, value);
     }
 
@@ -85,8 +85,9 @@ internal static class ValueReader
 
     private static object ReadEnum(string text, TextNode node, Type type, ValueContext c)
     {
-        if (ScalarText.TryInteger(text, Enum.GetUnderlyingType(type), out var number)) return Enum.ToObject(type, number!);
         var names = Enum.GetNames(type);
+        if (ScalarText.TryInteger(text, Enum.GetUnderlyingType(type), out var number))
+            return EnumNumbers.Defined(type, number!) ? Enum.ToObject(type, number!) : throw c.Fail(node, $"{text} is not a value of {type.Name} ({string.Join(", ", names)})");
         long bits = 0;
         var parts = text.Split(',', StringSplitOptions.TrimEntries);
         if (parts.Length > 1 && !type.IsDefined(typeof(FlagsAttribute), false)) throw Expected(c, node, $"one {type.Name} value", text);

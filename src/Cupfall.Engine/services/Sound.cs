@@ -8,6 +8,9 @@ public sealed class Sound : Asset
     /// <summary>Path of the sound file (WAV), relative to the content folder.</summary>
     public string file = "";
 
+    /// <summary>Where the sound file is on disk, once the content folder has checked <see cref="file"/>; null until then.</summary>
+    public string? FullPath { get; internal set; }
+
     /// <summary>Seconds the file lasts: how long a play holds one of its voices.</summary>
     public float length = 0.1f;
 

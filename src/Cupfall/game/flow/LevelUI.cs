@@ -175,7 +175,9 @@ public sealed class LevelUI : Component
 
     public void GameStarted()
     {
-        Analytics.Of(SceneObject.Runtime).GameStarted(displayLevel.ToString(CultureInfo.InvariantCulture));
+        // Build index 0 is the boot scene, which hands over to a level: no game starts there.
+        if (SceneObject.Runtime.SceneManager.ActiveScene.BuildIndex > 0)
+            Analytics.Of(SceneObject.Runtime).GameStarted(displayLevel.ToString(CultureInfo.InvariantCulture));
         Log.Info("game started");
         HideAllUI();
         Button_UsualRetry.SetActive(true);

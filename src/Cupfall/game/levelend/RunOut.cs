@@ -2,6 +2,7 @@ using System.Globalization;
 using Cupfall.Engine.Core;
 using Cupfall.Game.Bonus;
 using Cupfall.Game.Flow;
+using Cupfall.Engine.Content;
 
 namespace Cupfall.Game.LevelEnd;
 
@@ -25,13 +26,17 @@ public sealed class RunOut : Component
     public Transform pickups = null!;
 
     /// <summary>Metres of run-out with no pickup gathered.</summary>
+    [Limit(0, 10000)]
     public float baseDistance = 4;
 
+    [Limit(0, 1000)]
     public float distancePerPickup = 1.5f;
 
     /// <summary>The run's speed is multiplied by this during the fever.</summary>
+    [Limit(0, 100)]
     public float feverSpeed = 1.4f;
 
+    [Limit(0, 60)]
     public float EndPause = 2;
 
     /// <summary>Metres per second now: the run's own speed until the finish, then the slowing one.</summary>

@@ -2,6 +2,7 @@ using Cupfall.Engine.Core;
 using Cupfall.Engine.Physics;
 using Cupfall.Engine.Tween;
 using Cupfall.Game.Player;
+using Cupfall.Engine.Content;
 
 namespace Cupfall.Game.Table;
 
@@ -27,6 +28,7 @@ public sealed class BallsDropper : Component
     /// <summary>Pause before each single ball is let go.</summary>
     public float ActivationDelay = 0.1f;
 
+    [Limit(0, 1000)]
     public int BallsSpawnCount;
 
     public bool BallsDropped;

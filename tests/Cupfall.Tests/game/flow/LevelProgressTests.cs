@@ -20,7 +20,7 @@ public sealed class LevelProgressTests
         Assert.Equal((1, 1), (run.Store.GetInt("CurrentIndex"), run.Store.GetInt("HighestIndex")));
         Assert.Equal((1, 1, 1), (run.Manager.CurrentLevel, run.Manager.HighestLevel, run.UI.displayLevel));
         Assert.Equal("LEVEL 1", run.Title);
-        Assert.Equal(["{\"event\":\"game_started\",\"level\":\"0\"}", "{\"event\":\"game_started\",\"level\":\"1\"}"], run.Reports);
+        Assert.Equal(["{\"event\":\"game_started\",\"level\":\"1\"}"], run.Reports); // the boot scene starts no game
     }
 
     [Fact]
