@@ -52,7 +52,7 @@ public sealed class TuneTests
             int exit = CommandLine.Run(["tune", "--content", content, "--scene", "6", "--target", "20", "--field", $"{Gate}=1..8",
                 "--seeds", "60", "--verify", "100", "--jobs", "4", "--out", output]);
             Assert.Equal(0, exit);
-            Assert.Equal(["scenes/level6.scene:138: MultiplierNum: 1"], Changed(content));
+            Assert.Equal(["scenes/level6.scene:142: MultiplierNum: 1"], Changed(content));
             string json = File.ReadAllText(Path.Combine(output, "tune.json"));
             var searchGames = int.Parse(System.Text.RegularExpressions.Regex.Match(json, "\"searchGames\": (\\d+)").Groups[1].Value);
             Assert.InRange(searchGames, 60, 4 * 60);
@@ -89,7 +89,7 @@ public sealed class TuneTests
         try
         {
             TunedLevel.Write(content, 1, [new("Cups#CupPickupManager.CupPickupSets.2.MoneyAmount", 2.5), new("Table/Pusher 1#TweenAnimation.duration", 3.25)]);
-            Assert.Equal(["scenes/level1.scene:443: duration: 3.25", "scenes/level1.scene:466: MoneyAmount: 2.5"], Changed(content));
+            Assert.Equal(["scenes/level1.scene:447: duration: 3.25", "scenes/level1.scene:470: MoneyAmount: 2.5"], Changed(content));
         }
         finally
         {

@@ -38,7 +38,7 @@ public sealed class CommandProcessTests
         {
             var output = Child(home, 1, "check", "--content", levels.Root, "--json");
             var problem = System.Text.Json.JsonDocument.Parse(output).RootElement.GetProperty("problems")[0];
-            Assert.Equal(("scenes/level4.scene", 92), (problem.GetProperty("file").GetString(), problem.GetProperty("line").GetInt32()));
+            Assert.Equal(("scenes/level4.scene", 96), (problem.GetProperty("file").GetString(), problem.GetProperty("line").GetInt32()));
             Assert.StartsWith("Player/Container#BallsDropper.BallsSpawnCount: ", problem.GetProperty("message").GetString(), StringComparison.Ordinal);
         }
         finally

@@ -16,13 +16,13 @@ public sealed class ContentCheckTests
     {
         {
             "scenes/level4.scene", "BallsSpawnCount: 17", "BallsSpawnCount: 170",
-            ["scenes/level4.scene:92: Player/Container#BallsDropper.BallsSpawnCount: BallsSpawnCount 170 is more than the container's 40 slots (PosHolder) (InvalidOperationException in BallsDropper.SpawnBalls)"]
+            ["scenes/level4.scene:96: Player/Container#BallsDropper.BallsSpawnCount: BallsSpawnCount 170 is more than the container's 40 slots (PosHolder) (InvalidOperationException in BallsDropper.SpawnBalls)"]
         },
         {
             "scenes/level4.scene", "      MultiplierNum: 2\n", "      MultiplierNum: two\n      Spin: 3\n",
             [
-                "scenes/level4.scene:160: Table/Gate x2#BallMultiplier.MultiplierNum: expected a whole number (Int32), found 'two'",
-                "scenes/level4.scene:161: Table/Gate x2#BallMultiplier: 'Spin' is not a stored field of BallMultiplier",
+                "scenes/level4.scene:164: Table/Gate x2#BallMultiplier.MultiplierNum: expected a whole number (Int32), found 'two'",
+                "scenes/level4.scene:165: Table/Gate x2#BallMultiplier: 'Spin' is not a stored field of BallMultiplier",
             ]
         },
         {

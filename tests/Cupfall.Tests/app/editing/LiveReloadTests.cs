@@ -54,8 +54,8 @@ public sealed class LiveReloadTests
         var kept = run.Scene;
         Assert.Equal(
         [
-            "scenes/level4.scene:163: Table/Gate x2/Label#TextLabel.text: expected a quoted string, found 'x2'",
-            "scenes/level4.scene:168: Table/Gate x3#BallMultiplier.MultiplierNum: expected a whole number (Int32), found 'three'",
+            "scenes/level4.scene:167: Table/Gate x2/Label#TextLabel.text: expected a quoted string, found 'x2'",
+            "scenes/level4.scene:172: Table/Gate x3#BallMultiplier.MultiplierNum: expected a whole number (Int32), found 'three'",
         ], run.Reload.Problems);
         run.Frames(30);
         Assert.Same(kept, run.Scene);
