@@ -61,6 +61,9 @@ public sealed class BonusRun : Component
 
     public float EndPause = 1.5f;
 
+    /// <summary>Seconds after a win before the end camera turns to the runner's face: the praise and the finish are seen first.</summary>
+    public float EndViewDelay = 1.2f;
+
     /// <summary>Metres the runner runs on past the finish, slowing evenly, so the finish line is behind it in the end view.</summary>
     public float WinRunOut = 3;
 
@@ -79,9 +82,8 @@ public sealed class BonusRun : Component
     private float startZ;
     private float pressedAt;
     private float jumpedAt = float.NegativeInfinity;
-    private bool pullSeen;
-    private bool draggingSomething;
-    private float groundY;
+    private readonly PullLaunch launch = new();
+    private readonly RunFall fall = new();
     private float coastDeceleration;
 
     private const int EndCameraPriority = 30;
@@ -89,7 +91,7 @@ public sealed class BonusRun : Component
     protected override void OnFirstFrame()
     {
         startZ = runner.Transform.Position.Z;
-        groundY = runner.Transform.Position.Y;
+        fall.Start(runner.Transform.Position.Y);
         runner.Enabled = false;
         if (keyboard != null) keyboard.Enabled = false;
     }
@@ -106,28 +108,7 @@ public sealed class BonusRun : Component
 
     private void WaitForLaunch()
     {
-        if (PlayerInput.GetMouseButtonDown(0))
-        {
-            // A press on something draggable moves that thing; it is not a pull.
-            draggingSomething = PressedDraggable();
-            if (draggingSomething) pull.EnablePullCtrls(false);
-        }
-        bool launch = PlayerInput.GetMouseButtonUp(0) && !draggingSomething && (pullSeen || pull.HasValidPull()) && pull.GetCurPullDir().Y < 0;
-        if (PlayerInput.GetMouseButtonUp(0) && draggingSomething)
-        {
-            draggingSomething = false;
-            pull.EnablePullCtrls(true);
-        }
-        pullSeen = pull.HasValidPull();
-        if (launch) Launch();
-    }
-
-    private static bool PressedDraggable()
-    {
-        var camera = Engine.Render.Camera.Main;
-        return camera != null
-            && PhysicsQuery.Raycast(camera.ScreenPointToRay(PlayerInput.PointerPosition), out var hit)
-            && hit.Collider.GetComponent<ZRMovementDragger>() != null;
+        if (launch.Released(pull)) Launch();
     }
 
     private void Launch()
@@ -169,9 +150,7 @@ public sealed class BonusRun : Component
         runner.JumpForce = CanJump ? JumpVelocity : Vector3.Zero;
         animator?.SetFloat("Direction", runner.xMovement * LeanPerMetre);
 
-        float y = runner.Transform.Position.Y;
-        if (ground.isGrounded) groundY = y;
-        if (ground.TimeSinceGrounded > FallSeconds || y < groundY - FallDepth) End(false);
+        if (fall.Fallen(ground, runner.Transform.Position.Y, FallSeconds, FallDepth)) End(false);
     }
 
     // The module's step is flat, so a step up a ramp would sink into it: while on ground that
@@ -219,12 +198,14 @@ public sealed class BonusRun : Component
         }
         else runner.Enabled = false;
         if (keyboard != null) keyboard.Enabled = false;
-        dynamicCamera.Multiplier = 0;
+        // A win keeps the camera where it ran, so the praise stays where it was put; a fall draws it in.
+        if (!won) dynamicCamera.Multiplier = 0;
         if (won) animator?.SetTrigger("Celebrate");
         else runCamera.Follow = null;
         Log.Info(won ? "bonus run finished" : "bonus run fell");
         LevelUI.ui!.ShowLevelFinishedUI(won, EndPause);
-        ShowEndView(0);
+        if (won) RunPraise.Show();
+        ShowEndView(won ? EndViewDelay : 0);
     }
 
     private void Coast()

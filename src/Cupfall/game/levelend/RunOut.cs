@@ -107,6 +107,7 @@ public sealed class RunOut : Component
         endWall.PlayerFinishedEndSequence();
         Log.Info("run out stopped at z " + z.ToString("0.0", CultureInfo.InvariantCulture));
         LevelUI.ui!.ShowLevelFinishedUI(true, EndPause);
+        RunPraise.Show();
         run.ShowEndView(EndViewDelay);
     }
 }

@@ -59,7 +59,7 @@ public sealed class InteractivityManager : Component
 
     /// <summary>
     /// Moves the big-text anchor to the top centre of the main camera's view, at the depth it stood
-    /// at in front of the camera, and returns that point. "Top" is a quarter of the height down,
+    /// at in front of the camera, and returns that point. "Top" is 30 % of the height down,
     /// under the level's title and HUD, so the text shows whole. (The anchor placed at the
     /// camera's own height, mirrored in z, stood behind or beside the view of any camera that does
     /// not stand at −z looking along +z.)
@@ -75,7 +75,7 @@ public sealed class InteractivityManager : Component
         return world;
     }
 
-    private const float TopOfView = 0.75f;
+    private const float TopOfView = 0.7f;
 
     private const float DefaultBigTextDepth = 10;
 }

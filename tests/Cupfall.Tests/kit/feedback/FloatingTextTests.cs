@@ -95,7 +95,7 @@ public sealed class FloatingTextTests
         Assert.Equal(world, im.BigTextPos.Position);
         var seen = camera.WorldToScreenPoint(world);
         Assert.Equal(360, seen.X, 2);
-        Assert.Equal(960, seen.Y, 2);
+        Assert.Equal(896, seen.Y, 2);
         Assert.Equal(depth > camera.nearClipPlane ? depth : 10, seen.Z, 2);
     }
 }
