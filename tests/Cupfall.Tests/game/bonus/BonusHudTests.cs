@@ -12,6 +12,7 @@ public sealed class BonusHudTests
     [InlineData(8, 400)]
     [InlineData(9, 400)]
     [InlineData(9, 900)]
+    [InlineData(10, 400)]
     public void The_hud_is_titled_and_labelled_and_nothing_in_it_overlaps(int scene, int frames)
     {
         using var run = new GameRun(scene, BonusPull.Script + "\n210 click 360 300");

@@ -20,13 +20,16 @@ public sealed class EndViewTests
     [InlineData(8, "", "GameFlow/UI/Retry", BonusRunState.Fell)]
     [InlineData(8, "\n100 down 360 300\n102 move 500 300\n104 move 640 300\n106 move 700 300\n140 up", "GameFlow/UI/Retry", BonusRunState.Fell)]
     [InlineData(9, "", "GameFlow/UI/NextLevel", BonusRunState.Won)]
+    [InlineData(10, "bonus3-win.txt", "GameFlow/UI/NextLevel", BonusRunState.Won)]
+    [InlineData(10, "bonus3-fall.txt", "GameFlow/UI/Retry", BonusRunState.Fell)]
     public void Every_end_shows_the_runners_face_under_the_end_screens_button(int scene, string more, string button, BonusRunState end)
     {
-        using var run = new GameRun(scene, BonusPull.Script + more);
+        string script = more.EndsWith(".txt") ? File.ReadAllText(Path.Combine(GameRun.ContentFolder, "scripts", more)) : BonusPull.Script + more;
+        using var run = new GameRun(scene, script);
         run.Frames(1);
-        var bonus = run.Get<BonusRun>("Run");
-        run.Until(() => bonus.state is BonusRunState.Won or BonusRunState.Fell, 30, "the end of the run");
-        Assert.Equal(end, bonus.state);
+        Func<BonusRunState> state = scene == 10 ? () => run.Get<SplitRun>("Run").state : () => run.Get<BonusRun>("Run").state;
+        run.Until(() => state() is BonusRunState.Won or BonusRunState.Fell, 30, "the end of the run");
+        Assert.Equal(end, state());
         run.Until(() => run.Active(button), 4, "the end screen");
         run.Seconds(1.5f); // the camera's blend is over
 
