@@ -39,6 +39,9 @@ public sealed class RunOut : Component
     [Limit(0, 60)]
     public float EndPause = 2;
 
+    /// <summary>Seconds after the stop before the camera turns to the runner's face: the wall's celebration is seen first.</summary>
+    public float EndViewDelay = 1.3f;
+
     /// <summary>Metres per second now: the run's own speed until the finish, then the slowing one.</summary>
     public float speed;
 
@@ -109,5 +112,7 @@ public sealed class RunOut : Component
         endWall.PlayerFinishedEndSequence();
         Log.Info("run out stopped at z " + z.ToString("0.0", CultureInfo.InvariantCulture));
         LevelUI.ui!.ShowLevelFinishedUI(true, EndPause);
+        RunPraise.Show();
+        run.ShowEndView(EndViewDelay);
     }
 }

@@ -56,31 +56,31 @@ public sealed class LevelProgressTests
         string data = Directory.CreateTempSubdirectory("cupfall-wrap-").FullName;
         try
         {
-            using (var run = new GameRun(8, dataDir: data))
+            using (var run = new GameRun(9, dataDir: data))
             {
                 run.Frames(1);
-                Assert.Equal(9, run.Manager.LastLevelIndex);
+                Assert.Equal(10, run.Manager.LastLevelIndex);
                 run.UI.ButtonNextLevel();
                 run.Frames(1);
-                Assert.Equal(9, run.SceneIndex);
+                Assert.Equal(10, run.SceneIndex);
                 Assert.False(run.Store.HasKey("GameCompleted"));
 
                 run.UI.ButtonNextLevel();
                 run.Frames(1);
                 Assert.Equal(0, run.SceneIndex);
                 Assert.Equal(1, run.Store.GetInt("GameCompleted"));
-                Assert.Equal(9, run.UI.displayLevel);
+                Assert.Equal(10, run.UI.displayLevel);
                 run.Frames(1);
-                Assert.Equal((1, 10), (run.SceneIndex, run.UI.displayLevel));
-                Assert.Equal("LEVEL 10", run.Title);
+                Assert.Equal((1, 11), (run.SceneIndex, run.UI.displayLevel));
+                Assert.Equal("LEVEL 11", run.Title);
             }
             // The keys live in the data folder: a later run shows the second pass's numbers at once.
-            using (var later = new GameRun(8, dataDir: data))
+            using (var later = new GameRun(9, dataDir: data))
             {
                 later.Frames(1);
-                Assert.Equal(17, later.UI.displayLevel);
-                Assert.Equal("LEVEL 17", later.Title);
-                Assert.Equal("{\"event\":\"game_started\",\"level\":\"17\"}", later.Reports[0]);
+                Assert.Equal(19, later.UI.displayLevel);
+                Assert.Equal("LEVEL 19", later.Title);
+                Assert.Equal("{\"event\":\"game_started\",\"level\":\"19\"}", later.Reports[0]);
                 Assert.Equal(0, later.Manager.LevelScore);
             }
         }
