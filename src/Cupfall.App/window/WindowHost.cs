@@ -84,7 +84,9 @@ public static class WindowHost
             }
             else
             {
-                spaceHeld = runtime.InputSource is WindowInput && Raylib.IsKeyDown(KeyboardKey.Space) ? spaceHeld + Raylib.GetFrameTime() : 0;
+                // A script's held Space plays fast too, so a test can hear the game at 4x.
+                bool space = runtime.InputSource is WindowInput ? Raylib.IsKeyDown(KeyboardKey.Space) : options.ScriptedWindowKeys && runtime.Input.GetKey("Space");
+                spaceHeld = space ? spaceHeld + Raylib.GetFrameTime() : 0;
                 int steps = spaceHeld >= FastForwardHold ? FastForward : 1;
                 for (int i = 1; i < steps; i++) runtime.RunFrame(dt);
                 runtime.RunFrame(dt, () => renderer.DrawFrame(runtime, shot));
