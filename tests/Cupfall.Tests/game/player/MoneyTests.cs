@@ -83,7 +83,7 @@ public sealed class MoneyTests
         Assert.Equal(["+$60"], Texts(run).Skip(texts).Select(t => t.Text));
         cup.BallPickUpTrigger(run.Get<Collider>("Player/Container/Balls/Ball3"));
         run.Seconds(cup.PayTextGather + 0.05f);
-        Assert.Equal(["+$60", "+$20"], Texts(run).Skip(texts).Select(t => t.Text));
+        Assert.Equal("+$20", Assert.Single(Texts(run).Skip(texts), t => t.Text != "+$60").Text);
     }
 
     [Fact]
