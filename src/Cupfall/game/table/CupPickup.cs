@@ -60,6 +60,9 @@ public sealed class CupPickup : Component
 
     public TextLabel AmountText = null!;
 
+    /// <summary>The cup's walls, coloured by its multiplier on the one scale of every level.</summary>
+    public List<MeshRenderer> Body = new();
+
     /// <summary>Dummy balls inside the cup, hidden at first, shown one per collected ball.</summary>
     public List<MeshRenderer> DisplayBalls = new();
 
@@ -70,6 +73,8 @@ public sealed class CupPickup : Component
         Transform.LocalPosition = Position;
         MultiplyAmount = MultiplierAmt;
         UpdateText();
+        foreach (var part in Body)
+            if (part.material is { } look) look.color = CupColours.For(MultiplyAmount);
         cpm = manager;
     }
 
