@@ -141,26 +141,56 @@ def failed(rng):
     return jingle([-2, -5, -9, -14], 0.2, 1.0, vibrato=0.3)
 
 
+# Chords as (bass, chord tones), in semitones from A4; four bars make a section.
+SECTIONS = {
+    "A": [(-9, [3, 7, 10]), (-12, [0, 3, 7]), (-16, [-4, 0, 3]), (-14, [-2, 2, 5])],
+    "B": [(-16, [-4, 0, 3]), (-14, [-2, 2, 5]), (-17, [-5, -2, 2]), (-12, [0, 3, 7])],
+    "C": [(-19, [-7, -4, 0]), (-14, [-2, 2, 5]), (-9, [3, 7, 10]), (-12, [0, 3, 7])],
+}
+# The order the sections play in, each with its arpeggio (chord-tone indices, 3 = the root an
+# octave up) and whether a melody sings over it: long enough, and varied enough, that a level
+# never hears the loop come round.
+ARRANGEMENT = [
+    ("A", [0, 1, 2, 3, 2, 1, 0, 1], False),
+    ("B", [0, 2, 1, 3, 0, 2, 1, 3], False),
+    ("A", [2, 1, 0, 1, 2, 3, 2, 1], True),
+    ("C", [0, 1, 2, 1, 0, 1, 2, 3], True),
+    ("B", [1, 0, 2, 0, 3, 0, 2, 0], False),
+]
+
+
+def pad(chord, seconds):
+    out = [0.0] * int(seconds * RATE)
+    for semis in chord:
+        f = note(semis - 12)
+        for i in range(len(out)):
+            t = i / RATE
+            env = min(1.0, t / 0.4) * min(1.0, (seconds - t) / 0.4)
+            out[i] += 0.12 * env * (math.sin(2 * math.pi * f * t) + 0.5 * math.sin(2 * math.pi * f * 1.003 * t))
+    return out
+
+
 def music(rng):
     beat = 0.6
-    bars = [(-9, [3, 7, 10]), (-12, [0, 3, 7]), (-16, [-4, 0, 3]), (-14, [-2, 2, 5])]
-    length = beat * 4 * len(bars)
+    bar = 4 * beat
+    length = bar * 4 * len(ARRANGEMENT)
     buf = [0.0] * int(length * RATE)
-    for b, (bass, chord) in enumerate(bars):
-        start = b * 4 * beat
-        pad = [0.0] * int(4 * beat * RATE)
-        for semis in chord:
-            f = note(semis - 12)
-            for i in range(len(pad)):
-                t = i / RATE
-                env = min(1.0, t / 0.4) * min(1.0, (4 * beat - t) / 0.4)
-                pad[i] += 0.12 * env * (math.sin(2 * math.pi * f * t) + 0.5 * math.sin(2 * math.pi * f * 1.003 * t))
-        mix_into(buf, start, pad)
-        mix_into(buf, start, [s * 0.5 for s in tone(note(bass - 12), beat * 2, 0.5)])
-        mix_into(buf, start + 2 * beat, [s * 0.4 for s in tone(note(bass - 12), beat * 2 - 0.05, 0.4)])
-        for k in range(8):
-            semis = chord[k % 3] + (12 if k % 4 == 3 else 0)
-            mix_into(buf, start + k * beat / 2, [s * 0.22 for s in tone(note(semis), beat / 2, 0.12, ((1, 1.0), (2, 0.25)))])
+    start = 0.0
+    for section, arpeggio, melody in ARRANGEMENT:
+        for bass, chord in SECTIONS[section]:
+            mix_into(buf, start, pad(chord, bar))
+            mix_into(buf, start, [s * 0.5 for s in tone(note(bass - 12), beat * 2, 0.5)])
+            mix_into(buf, start + 2 * beat, [s * 0.4 for s in tone(note(bass - 12), beat * 2 - 0.05, 0.4)])
+            tones = chord + [chord[0] + 12]
+            for k, index in enumerate(arpeggio):
+                mix_into(buf, start + k * beat / 2, [s * 0.22 for s in tone(note(tones[index]), beat / 2, 0.12, ((1, 1.0), (2, 0.25)))])
+            if melody:
+                for k in range(4):
+                    if rng.random() < 0.25:
+                        continue
+                    semis = rng.choice(tones) + 12
+                    mix_into(buf, start + k * beat, [s * 0.16 for s in tone(note(semis), beat * 0.9, 0.3, ((1, 1.0), (3, 0.1)), attack=0.02)])
+            start += bar
     return buf[: int(length * RATE)]
 
 

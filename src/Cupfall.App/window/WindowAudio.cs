@@ -1,4 +1,5 @@
 using Cupfall.Engine.Content;
+using Cupfall.App.Window.Mixing;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Services;
 using Raylib_cs;
@@ -9,8 +10,8 @@ namespace Cupfall.App.Window;
 
 /// <summary>
 /// Makes the audio service heard: plays what it queued each frame, keeps its music looping and
-/// follows its mute. Each sound is loaded once with as many voices as it allows. Without a
-/// sound device the game plays silently after one warning.
+/// follows its mute. Each sound is loaded once with as many voices as it allows; the mix goes
+/// out through the master limiter. Without a sound device the game plays silently after one warning.
 /// </summary>
 internal sealed class WindowAudio : IDisposable
 {
@@ -33,7 +34,8 @@ internal sealed class WindowAudio : IDisposable
         }
         Raylib.InitAudioDevice();
         ready = Raylib.IsAudioDeviceReady();
-        if (!ready) Log.Warning("The sound device couldn't be opened: playing without sound");
+        if (ready) MasterBus.Attach();
+        else Log.Warning("The sound device couldn't be opened: playing without sound");
     }
 
     public void Update(Audio audio)
@@ -140,6 +142,7 @@ internal sealed class WindowAudio : IDisposable
             if (voices.Length > 0) Raylib.UnloadSound(voices[0]);
         }
         loaded.Clear();
+        MasterBus.Detach();
         Raylib.CloseAudioDevice();
     }
 }

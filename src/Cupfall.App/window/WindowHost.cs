@@ -100,7 +100,9 @@ public static class WindowHost
             }
             else
             {
-                fastForwardHeld = runtime.InputSource is WindowInput && !inspector.Open && Raylib.IsKeyDown(KeyboardKey.Tab) ? fastForwardHeld + Raylib.GetFrameTime() : 0;
+                // A script's held Tab plays fast too, so a test can hear the game at 4x.
+                bool held = runtime.InputSource is WindowInput ? !inspector.Open && Raylib.IsKeyDown(KeyboardKey.Tab) : options.ScriptedWindowKeys && runtime.Input.GetKey("Tab");
+                fastForwardHeld = held ? fastForwardHeld + Raylib.GetFrameTime() : 0;
                 int steps = fastForwardHeld >= FastForwardHold ? FastForward : 1;
                 for (int i = 1; i < steps; i++) runtime.RunFrame(dt);
                 runtime.RunFrame(dt, () => renderer.DrawFrame(runtime, shot, problems.Over(inspector.Open ? inspector.Draw : null)));

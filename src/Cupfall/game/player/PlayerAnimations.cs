@@ -37,6 +37,12 @@ public sealed class PlayerAnimations : Component
 
     private bool ballsDropped;
 
+    /// <summary>Share of the way the counter counts towards a cup's pay each second.</summary>
+    public float CountRate = 10;
+
+    // What the counter shows: the money itself, or on its way there after a cup's pay.
+    private int shownMoney;
+
     [Stored] private FeedbackList CelebrateFX = null!;
 
     protected override void OnCreate()
@@ -48,7 +54,11 @@ public sealed class PlayerAnimations : Component
 
     protected override void OnFirstFrame() => AddMoney(bd.SpawnedBalls.Count * betAmount);
 
-    protected override void OnFrame() => UpdateMovementPos(pm.animatedX);
+    protected override void OnFrame()
+    {
+        UpdateMovementPos(pm.animatedX);
+        CountOn();
+    }
 
     public void AddMoney(int addAmount)
     {
@@ -57,12 +67,24 @@ public sealed class PlayerAnimations : Component
         UpdateDisplay(1);
     }
 
-    /// <summary>A cup's pay, negative for a cup that costs: the cup shows its own text, so the counter only counts it.</summary>
+    /// <summary>A cup's pay, negative for a cup that costs: the cup shows its own text, so the counter counts up or down to it.</summary>
     public void CupPaid(int change)
     {
         CurrentMoneyAmount += change;
-        UpdateDisplay(change < 0 ? -1 : 1);
+        Pulse(change < 0 ? -1 : 1);
     }
+
+    // The shown amount closes on the money a share at a time, at least 1 a frame, so a rush of pays counts up visibly and settles fast.
+    private void CountOn()
+    {
+        if (shownMoney == CurrentMoneyAmount) return;
+        int gap = CurrentMoneyAmount - shownMoney;
+        int step = (int)MathF.Ceiling(MathF.Abs(gap) * Math.Min(1, CountRate * Time.DeltaTime));
+        shownMoney += Math.Sign(gap) * Math.Clamp(step, 1, Math.Abs(gap));
+        ShowMoney();
+    }
+
+    private void ShowMoney() => MoneyDisplayText.text = "$" + shownMoney.ToString("N0", CultureInfo.CurrentCulture);
 
     public Gradient GainColor => AddingColor;
 
@@ -98,7 +120,13 @@ public sealed class PlayerAnimations : Component
 
     private void UpdateDisplay(int Multiplier)
     {
-        MoneyDisplayText.text = "$" + CurrentMoneyAmount.ToString("N0", CultureInfo.CurrentCulture);
+        shownMoney = CurrentMoneyAmount;
+        ShowMoney();
+        Pulse(Multiplier);
+    }
+
+    private void Pulse(int Multiplier)
+    {
         var counter = MoneyDisplayText.Transform;
         if (Tweens.IsTweening(counter))
         {

@@ -32,6 +32,9 @@ public sealed class BallMultiplier : Component
 
     public GameBall BallPrefab = null!;
 
+    /// <summary>How hard the camera shakes when the gate bursts a ball (0 to 1); the shake's cooldown keeps a stream of balls to a few jolts.</summary>
+    public float BurstShake = 0.5f;
+
     /// <summary>Never multiplied here: every ball this gate multiplied or made. Only grows.</summary>
     public List<GameBall> ignoreBalls = new();
 
@@ -49,6 +52,7 @@ public sealed class BallMultiplier : Component
     {
         if (Ball == null || ignoreBalls.Contains(Ball)) return;
         ignoreBalls.Add(Ball);
+        if (MultiplierNum > 0) CameraShake.Current?.Kick(BurstShake);
         StartRoutine(SpawnBallsCo(Ball));
     }
 

@@ -26,11 +26,25 @@ public sealed class CupPickup : Component
     public Vector3 PayTextOffset = new(0, 1.1f, 0);
 
     /// <summary>Balls collected within this many seconds of the first share one pay text.</summary>
-    public float PayTextGather = 0.3f;
+    public float PayTextGather = 0.4f;
 
     /// <summary>The floating-text channel of the level's small texts.</summary>
     public int PayTextChannel;
 
+    /// <summary>Cups from this multiplier up throw coins with every ball…</summary>
+    public float CoinsFrom = 3;
+
+    /// <summary>…at most this often, so a rush into one cup stays one fountain.</summary>
+    public float CoinInterval = 0.25f;
+
+    public FeedbackList? CoinsFx;
+
+    /// <summary>Cups from this multiplier up shake the camera (within the shake's cooldown).</summary>
+    public float ShakeFrom = 5;
+
+    public float Shake = 0.7f;
+
+    private float sinceCoins = float.PositiveInfinity;
     private int pendingPay;
     private bool pendingLoss;
     private float pendingAge = -1;
@@ -46,6 +60,9 @@ public sealed class CupPickup : Component
 
     public TextLabel AmountText = null!;
 
+    /// <summary>The cup's walls, coloured by its multiplier on the one scale of every level.</summary>
+    public List<MeshRenderer> Body = new();
+
     /// <summary>Dummy balls inside the cup, hidden at first, shown one per collected ball.</summary>
     public List<MeshRenderer> DisplayBalls = new();
 
@@ -56,6 +73,8 @@ public sealed class CupPickup : Component
         Transform.LocalPosition = Position;
         MultiplyAmount = MultiplierAmt;
         UpdateText();
+        foreach (var part in Body)
+            if (part.material is { } look) look.color = CupColours.For(MultiplyAmount);
         cpm = manager;
     }
 
@@ -86,6 +105,7 @@ public sealed class CupPickup : Component
         int bet = cpm!.BetAmount;
         int pay = (int)MathF.Floor(MultiplyAmount * bet);
         CupPickupFx.Play();
+        BigCupFx();
         bool loss = pay < bet;
         cpm.playerAnim.CupPaid(loss ? -pay : pay);
         GatherPay(pay, loss);
@@ -104,8 +124,17 @@ public sealed class CupPickup : Component
         pendingLoss = loss;
     }
 
+    private void BigCupFx()
+    {
+        if (MultiplyAmount >= ShakeFrom) CameraShake.Current?.Kick(Shake);
+        if (CoinsFx == null || MultiplyAmount < CoinsFrom || sinceCoins < CoinInterval) return;
+        sinceCoins = 0;
+        CoinsFx.Play();
+    }
+
     protected override void OnFrame()
     {
+        sinceCoins += Time.DeltaTime;
         if (pendingAge < 0) return;
         pendingAge += Time.DeltaTime;
         if (pendingAge < PayTextGather) return;

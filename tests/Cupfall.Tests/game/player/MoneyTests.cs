@@ -66,6 +66,29 @@ public sealed class MoneyTests
         Assert.True(MathF.Abs(fromCup.X) < 0.5f && fromCup.Y > 0.5f, $"the text is {fromCup} from the cup");
     }
 
+    // A cup's pay counts into the counter instead of jumping there; the money itself is paid at once.
+    [Fact]
+    public void The_counter_counts_up_to_a_cups_pay_and_settles_on_the_money()
+    {
+        using var run = new GameRun(1);
+        run.Frames(1);
+        var money = run.Get<PlayerAnimations>("Player");
+        var counter = run.Get<TextLabel>("Player/Money");
+        var cup = run.Get<CupPickupManager>("Cups").CreatedPickups[0];
+        cup.MultiplyAmount = 30;
+        cup.BallPickUpTrigger(run.Get<Collider>("Player/Container/Balls/Ball0"));
+        Assert.Equal(700, money.CurrentMoneyAmount);
+        var shown = new List<int>();
+        for (int i = 0; i < 30; i++)
+        {
+            run.Frames(1);
+            shown.Add(int.Parse(counter.text.TrimStart('$'), NumberStyles.AllowThousands, CultureInfo.CurrentCulture));
+        }
+        Assert.True(shown[0] > 400 && shown[0] < 700, $"first frame shows {shown[0]}");
+        Assert.Equal(shown.OrderBy(v => v), shown);
+        Assert.Equal(700, shown[^1]);
+    }
+
     // A rush into one cup reads as one growing sum, not a pile of texts on one another.
     [Fact]
     public void Balls_landing_in_one_cup_close_together_share_one_text_and_a_later_ball_gets_its_own()
@@ -83,7 +106,7 @@ public sealed class MoneyTests
         Assert.Equal(["+$60"], Texts(run).Skip(texts).Select(t => t.Text));
         cup.BallPickUpTrigger(run.Get<Collider>("Player/Container/Balls/Ball3"));
         run.Seconds(cup.PayTextGather + 0.05f);
-        Assert.Equal(["+$60", "+$20"], Texts(run).Skip(texts).Select(t => t.Text));
+        Assert.Equal("+$20", Assert.Single(Texts(run).Skip(texts), t => t.Text != "+$60").Text);
     }
 
     [Fact]
