@@ -33,7 +33,7 @@ public static class CheckCommand
     private static string Json(IReadOnlyList<ContentCheckFinding> findings)
     {
         using var text = new MemoryStream();
-        using (var w = new Utf8JsonWriter(text, new JsonWriterOptions { Indented = true }))
+        using (var w = new Utf8JsonWriter(text, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartObject();
             foreach (var (name, warning) in new[] { ("problems", false), ("warnings", true) })

@@ -95,7 +95,7 @@ public sealed class LiveReload : IDisposable
         try
         {
             build = library.BuildList();
-            if (index >= build.Count) throw new ContentException($"{BuildListFile}: the running scene {index} is no longer in the build list (0 to {build.Count - 1})");
+            if (index >= build.Count) throw new ContentException(string.Create(CultureInfo.InvariantCulture, $"{BuildListFile}: the running scene {index} is no longer in the build list (0 to {build.Count - 1})"));
             roots = build[index].CreateRoots();
         }
         catch (ContentException e)

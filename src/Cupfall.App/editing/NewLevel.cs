@@ -38,8 +38,25 @@ public static partial class NewLevel
         var document = Load(() => library.Open(flowFile));
         var written = Find<GameManager>(document.Roots)!;
 
-        File.Copy(Path.Combine(library.Folder, build[from]), target);
-        Load(() => library.AddToBuildList(index, scene));
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(Path.Combine(library.Folder, build[from]), target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"cannot write {scene}: {e.Message}");
+        }
+        try
+        {
+            Load(() => library.AddToBuildList(index, scene));
+        }
+        catch (UsageException)
+        {
+            // Not listed, so not made: the copy goes again.
+            File.Delete(target);
+            throw;
+        }
         int last = build.Count;
         written.LastLevelIndex = last;
         Load(() => library.Save(document));

@@ -132,16 +132,23 @@ internal sealed class WindowAudio : IDisposable
         return Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any();
     }
 
-    public void Dispose()
+    /// <summary>Lets go of every loaded sound: a reloaded scene brings sound assets of its own, loaded again when played.</summary>
+    public void UnloadSounds()
     {
-        if (!ready) return;
-        StopMusic();
         foreach (var voices in loaded.Values)
         {
             for (int v = 1; v < voices.Length; v++) Raylib.UnloadSoundAlias(voices[v]);
             if (voices.Length > 0) Raylib.UnloadSound(voices[0]);
         }
         loaded.Clear();
+        nextVoice.Clear();
+    }
+
+    public void Dispose()
+    {
+        if (!ready) return;
+        StopMusic();
+        UnloadSounds();
         MasterBus.Detach();
         Raylib.CloseAudioDevice();
     }

@@ -342,7 +342,7 @@ public sealed class ContentLibrary
                 if (templates.Remove(file, out var t)) templateRoots.Remove(t.Root);
                 assets.Remove(file);
             }
-            if (problems!.Stopped || problems.Count == 0) throw;
+            if (problems!.Count == 0) throw;
             problems.Add(e);
             throw problems.Failure();
         }
@@ -357,25 +357,15 @@ public sealed class ContentLibrary
     }
 
     /// <summary>
-    /// Runs one step of a load (a line, an object, a component's fields): a problem it finds is
-    /// kept and the load goes on with the next step, failing at its end with every problem.
+    /// For the exception filter around one step of a load (a line, an object, a component's
+    /// fields): keeps the problem, so that the load goes on with the next step and fails at its
+    /// end with every problem. False outside a load or once the load has stopped.
     /// </summary>
-    internal void Attempt(Action step)
+    internal bool Keep(ContentException e)
     {
-        if (problems == null)
-        {
-            step();
-            return;
-        }
-        try
-        {
-            step();
-        }
-        catch (ContentException e) when (!problems.Stopped)
-        {
-            problems.Add(e);
-            if (problems.Stopped) throw problems.Failure();
-        }
+        if (problems == null || problems.Stopped) return false;
+        problems.Add(e);
+        return !problems.Stopped;
     }
 
     /// <summary>Ends the running load at once with <paramref name="e"/>: what follows would only repeat it.</summary>

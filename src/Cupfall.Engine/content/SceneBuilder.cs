@@ -25,19 +25,31 @@ internal sealed class SceneBuilder
 
     public FileScope Scope { get; }
 
+    // A bad entry or line is kept by the library and skipped (the catch blocks stay empty), so
+    // that one load finds every problem of the file.
     public List<SceneObject> BuildTree(TextDocument doc)
     {
-        foreach (var node in doc.Nodes) library.Attempt(() => roots.Add(Entry(node, null)));
+        foreach (var node in doc.Nodes)
+        {
+            try { roots.Add(Entry(node, null)); }
+            catch (ContentException e) when (library.Keep(e)) { }
+        }
         return roots;
     }
 
     public void SetFields()
     {
         foreach (var (target, node, holder, member) in pending)
-            library.Attempt(() => ValueReader.SetFields(target, node.Children, new ValueContext(Scope, holder, member)));
+        {
+            try { ValueReader.SetFields(target, node.Children, new ValueContext(Scope, holder, member)); }
+            catch (ContentException e) when (library.Keep(e)) { }
+        }
         bool scene = Scope.File.EndsWith(ContentLibrary.SceneExtension, StringComparison.Ordinal);
         foreach (var (target, node, holder, member) in pending)
-            library.Attempt(() => LoadChecks.Check(target, node, new ValueContext(Scope, holder, member), scene));
+        {
+            try { LoadChecks.Check(target, node, new ValueContext(Scope, holder, member), scene); }
+            catch (ContentException e) when (library.Keep(e)) { }
+        }
     }
 
     private ValueContext At(SceneObject? obj, string member = "") => new(Scope, obj, member);
@@ -58,7 +70,11 @@ internal sealed class SceneBuilder
         parent?.Transform.AdoptDetached(obj.Transform);
         origins?.Record(obj, node);
         var section = Section.Properties;
-        foreach (var line in node.Children) library.Attempt(() => section = ObjectLine(line, obj, section));
+        foreach (var line in node.Children)
+        {
+            try { section = ObjectLine(line, obj, section); }
+            catch (ContentException e) when (library.Keep(e)) { }
+        }
         return obj;
     }
 
@@ -115,7 +131,11 @@ internal sealed class SceneBuilder
     private void Overrides(TextNode block, SceneObject obj, SceneObject original, bool isRoot)
     {
         var section = Section.Properties;
-        foreach (var line in block.Children) library.Attempt(() => section = OverrideLine(line, obj, original, isRoot, section));
+        foreach (var line in block.Children)
+        {
+            try { section = OverrideLine(line, obj, original, isRoot, section); }
+            catch (ContentException e) when (library.Keep(e)) { }
+        }
     }
 
     private Section OverrideLine(TextNode line, SceneObject obj, SceneObject original, bool isRoot, Section section)

@@ -16,16 +16,21 @@ internal static class ValueReader
     public static void SetFields(object target, List<TextNode> lines, ValueContext c)
     {
         var type = target.GetType();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var line in lines) c.Scope.Library.Attempt(() => SetField(target, type, line, seen, c));
+        HashSet<string>? seen = null;
+        foreach (var line in lines)
+        {
+            // A bad field is kept by the library and skipped: the next ones are still read.
+            try { SetField(target, type, line, ref seen, c); }
+            catch (ContentException e) when (c.Scope.Library.Keep(e)) { }
+        }
     }
 
-    private static void SetField(object target, Type type, TextNode line, HashSet<string> seen, ValueContext c)
+    private static void SetField(object target, Type type, TextNode line, ref HashSet<string>? seen, ValueContext c)
     {
         if (!LineSyntax.TrySplitField(line.Content, out var name, out var inline))
             throw c.Fail(line, $"expected 'field: value', found '{line.Content}'");
         var f = StoredFields.Find(type, name) ?? throw c.Fail(line, $"'{name}' is not a stored field of {type.Name}");
-        if (!seen.Add(name)) throw c.Fail(line, $"'{name}' is set twice");
+        if (!(seen ??= new()).Add(name)) throw c.Fail(line, $"'{name}' is set twice");
         var value = Read(inline, line, f.FieldType, c.Field(name));
         if (LimitAttribute.Of(f)?.Problem(value) is { } outOfRange) throw c.Field(name).Fail(line, outOfRange);
         f.SetValue(target, value);

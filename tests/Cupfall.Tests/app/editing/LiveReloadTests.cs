@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Cupfall.App.Editing;
+using Cupfall.App.Headless;
 using Cupfall.App.Session;
 using Cupfall.Engine.Core;
+using Cupfall.Engine.Input;
 using Cupfall.Engine.Services;
 using Cupfall.Engine.UI;
 
@@ -83,6 +85,27 @@ public sealed class LiveReloadTests
         Assert.Empty(run.Reload.Problems);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void A_reload_in_the_middle_of_a_game_starts_the_scene_afresh_without_an_error(int scene)
+    {
+        using var levels = new LevelsCopy();
+        using var run = new Run(levels, scene, new BotInput(0, tapAfterDrop: true));
+        run.Frames(300);
+        int index = run.Scene.BuildIndex;
+        File.AppendAllText(Path.Combine(levels.Root, "build.json"), "\n");
+        Assert.True(run.UntilSettled());
+        run.Frames(300);
+        Assert.Equal(index, run.Scene.BuildIndex);
+        Assert.Empty(run.Session.Runtime.Errors.Select(e => e.Message));
+        Assert.Single(run.Session.Runtime.SceneManager.Surviving.Roots);
+    }
+
     [Fact]
     public void Loading_the_running_scene_again_as_the_debug_panel_does_reads_the_saved_file()
     {
@@ -99,9 +122,9 @@ public sealed class LiveReloadTests
     /// <summary>A session of level 4 with live reload, its frames run as the window runs them.</summary>
     private sealed class Run : IDisposable
     {
-        public Run(LevelsCopy levels)
+        public Run(LevelsCopy levels, int scene = 4, IInputSource? input = null)
         {
-            Session = new GameSession(new SessionOptions { Scene = 4, ContentDir = levels.Root, Seed = 1 });
+            Session = new GameSession(new SessionOptions { Scene = scene, ContentDir = levels.Root, Seed = 1, Input = input });
             Session.Runtime.Logger.EchoToConsole = false;
             Reload = LiveReload.Watch(Session.Runtime, levels.Root)!;
             Frames(10);
