@@ -125,6 +125,9 @@ public sealed class SceneEditor
 
     public string? Redo() => History.TakeRedo() is { } edit ? Apply(edit, edit.After, edit.After) : null;
 
+    /// <summary>Whether the file was changed on disk (in a text editor, say) since this editor read or wrote it.</summary>
+    public bool FileChangedOnDisk => save.ChangedOnDisk;
+
     /// <summary>Writes the file's copy to the file.</summary>
     public (bool Saved, string Message) Save()
     {

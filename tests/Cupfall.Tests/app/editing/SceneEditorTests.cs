@@ -168,6 +168,7 @@ public sealed class SceneEditorTests : IDisposable
         Assert.Null(editor.Set(Live("/Table"), Member(Live("/Table"), "layer"), "2"));
         var changed = Scene.Replace("// a table", "// edited by hand: a table", StringComparison.Ordinal);
         File.WriteAllText(SceneFile, changed);
+        Assert.True(editor.FileChangedOnDisk);
         var (saved, message) = editor.Save();
         Assert.False(saved);
         Assert.Contains("was changed on disk", message, StringComparison.Ordinal);
