@@ -167,12 +167,19 @@ public sealed class SceneEditor
     private static string? Read(MemberText side, SceneObject obj, SceneMember member)
     {
         if (member.IsProperty) return side.Property(obj, member.Name);
-        return member.ComponentOn(obj) is { } c ? side.Field(c, member.Field!) : null;
+        if (member.ComponentOn(obj) is not { } c) return null;
+        return member.IsSwitch ? MemberText.Enabled(c) : side.Field(c, member.Field!);
     }
 
     private static void Write(MemberText side, SceneObject obj, SceneMember member, string text)
     {
-        if (member.IsProperty) side.SetProperty(obj, member.Name, text);
-        else side.SetField(member.ComponentOn(obj) ?? throw new InvalidOperationException($"{obj.Name} has no {member.Label}"), member.Field!, text);
+        if (member.IsProperty)
+        {
+            side.SetProperty(obj, member.Name, text);
+            return;
+        }
+        var c = member.ComponentOn(obj) ?? throw new InvalidOperationException($"{obj.Name} has no {member.Label}");
+        if (member.IsSwitch) side.SetEnabled(c, text);
+        else side.SetField(c, member.Field!, text);
     }
 }
