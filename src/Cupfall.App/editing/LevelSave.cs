@@ -22,11 +22,14 @@ public sealed class LevelSave
         known = Read();
     }
 
+    /// <summary>Whether the file no longer holds what was last read or written.</summary>
+    public bool ChangedOnDisk => Read() != known;
+
     /// <summary>Saves; the message says what happened, the flag whether it worked. A refused or failed save leaves the file as it was.</summary>
     public (bool Saved, string Message) Save()
     {
-        if (Read() != known)
-            return (false, $"{document.Path} was changed on disk after the inspector read it: nothing saved, so those changes stay; open the scene again to edit what the file holds now");
+        if (ChangedOnDisk)
+            return (false, $"{document.Path} was changed on disk after the inspector read it: nothing saved, so those changes stay; F2 twice reads the file again");
         try
         {
             library.Save(document);

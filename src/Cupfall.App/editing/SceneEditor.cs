@@ -125,6 +125,9 @@ public sealed class SceneEditor
 
     public string? Redo() => History.TakeRedo() is { } edit ? Apply(edit, edit.After, edit.After) : null;
 
+    /// <summary>Whether the file was changed on disk (in a text editor, say) since this editor read or wrote it.</summary>
+    public bool FileChangedOnDisk => save.ChangedOnDisk;
+
     /// <summary>Writes the file's copy to the file.</summary>
     public (bool Saved, string Message) Save()
     {
@@ -164,12 +167,19 @@ public sealed class SceneEditor
     private static string? Read(MemberText side, SceneObject obj, SceneMember member)
     {
         if (member.IsProperty) return side.Property(obj, member.Name);
-        return member.ComponentOn(obj) is { } c ? side.Field(c, member.Field!) : null;
+        if (member.ComponentOn(obj) is not { } c) return null;
+        return member.IsSwitch ? MemberText.Enabled(c) : side.Field(c, member.Field!);
     }
 
     private static void Write(MemberText side, SceneObject obj, SceneMember member, string text)
     {
-        if (member.IsProperty) side.SetProperty(obj, member.Name, text);
-        else side.SetField(member.ComponentOn(obj) ?? throw new InvalidOperationException($"{obj.Name} has no {member.Label}"), member.Field!, text);
+        if (member.IsProperty)
+        {
+            side.SetProperty(obj, member.Name, text);
+            return;
+        }
+        var c = member.ComponentOn(obj) ?? throw new InvalidOperationException($"{obj.Name} has no {member.Label}");
+        if (member.IsSwitch) side.SetEnabled(c, text);
+        else side.SetField(c, member.Field!, text);
     }
 }

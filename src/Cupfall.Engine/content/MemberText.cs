@@ -76,6 +76,20 @@ public sealed class MemberText
         field.SetValue(component, value);
     }
 
+    /// <summary>A component turned on ("true") or off ("false"), as "component Magnet disabled" writes it off.</summary>
+    public static string Enabled(Component component) => component.Enabled ? "true" : "false";
+
+    public void SetEnabled(Component component, string text)
+    {
+        string value = text.Trim();
+        component.Enabled = value switch
+        {
+            "true" => true,
+            "false" => false,
+            _ => throw ValueReader.Expected(Context(component), new TextNode(value), "true or false", value),
+        };
+    }
+
     private ValueContext Context(Component component) => new(scope, component.SceneObject, "#" + component.GetType().Name);
 
     private static ObjectProperties.Property PropertyOf(string name) =>

@@ -135,13 +135,24 @@ internal sealed class InspectorPanel
         y += 24 * k;
         foreach (var (component, members) in SceneMember.Of(obj))
         {
-            string heading = component == null ? "Object" : component.Enabled ? component.GetType().Name : component.GetType().Name + " (disabled)";
-            if (details.Shows(y, 26 * k)) ui.Text(heading, x, y + 3 * k, component == null ? InspectorUi.Dim : InspectorUi.Ink, 16, bold: true);
+            if (details.Shows(y, 26 * k))
+            {
+                ui.Text(component == null ? "Object" : component.GetType().Name, x, y + 3 * k, component == null ? InspectorUi.Dim : InspectorUi.Ink, 16, bold: true);
+                if (members.FirstOrDefault(m => m.IsSwitch) is { } on) Switch(editor, obj, on, new Rectangle(x + w - 70 * k, y + 1, 70 * k, 24 * k));
+            }
             y += 26 * k;
-            foreach (var member in members) y = FieldRow(editor, obj, member, x, y, w);
+            foreach (var member in members.Where(m => !m.IsSwitch)) y = FieldRow(editor, obj, member, x, y, w);
             y += 6 * k;
         }
         details.End(ui, y + pad);
+    }
+
+    // A component's switch, at the right of its heading.
+    private void Switch(SceneEditor editor, SceneObject obj, SceneMember on, Rectangle box)
+    {
+        ui.Text(on.Name, box.X - ui.Measure(on.Name, 15) - 6 * ui.Scale, box.Y + 3 * ui.Scale, InspectorUi.Dim, 15);
+        if (ui.Box(editor.Selection.Path + "|" + on.Label, box, editor.Text(obj, on), BoxKind.Toggle) is { } change)
+            LastSet = (editor.Set(obj, on, change.Text), on);
     }
 
     private float FieldRow(SceneEditor editor, SceneObject obj, SceneMember member, float x, float y, float w)

@@ -53,10 +53,15 @@ internal sealed class SceneInspector
     /// <summary>The editor of the scene shown, once the inspector has been opened on one.</summary>
     public SceneEditor? Editor => editor;
 
+    /// <summary>Opens or closes. Opening reads the scene file again when it was changed on disk since, or did not load.</summary>
     public void Toggle()
     {
         Open = !Open;
-        if (Open) return;
+        if (Open)
+        {
+            if (editor == null || editor.FileChangedOnDisk) editing = null;
+            return;
+        }
         ui.Drop();
         drag = null;
         Frozen = false;
@@ -103,8 +108,8 @@ internal sealed class SceneInspector
     }
 
     // The scene shown is the one running: a new or reloaded scene is opened anew, keeping the
-    // chosen object where it still is, and the undo history when everything was saved (the file
-    // then holds what the history ends at, as after a save that reloaded the scene).
+    // chosen object where it still is, and the undo history when everything was saved and the
+    // file holds what the history ends at, as after a save that reloaded the scene.
     private void Follow(Scene scene)
     {
         if (ReferenceEquals(scene, editing)) return;
@@ -117,7 +122,7 @@ internal sealed class SceneInspector
         try
         {
             string file = SceneEditor.ScenePath(contentFolder, scene.BuildIndex);
-            var history = was?.Document.Path == file && !was.History.Unsaved ? was.History : null;
+            var history = was?.Document.Path == file && !was.History.Unsaved && !was.FileChangedOnDisk ? was.History : null;
             editor = SceneEditor.Open(new ContentLibrary(contentFolder, GameContent.Registry()), file, scene.Roots, history);
             if (was?.Document.Path == file && was.Selection.Path is { } path && editor.FindRunning(path) is { } again)
             {

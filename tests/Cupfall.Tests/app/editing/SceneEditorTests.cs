@@ -96,6 +96,7 @@ public sealed class SceneEditorTests : IDisposable
     [InlineData("/Rig", "VirtualCamera.Follow", "/Table#Transform", "    Follow: /Table#Transform")]
     [InlineData("/Table/Peg", "active", "false", "    active: false")]
     [InlineData("/Table/Peg", "rotation", "0 45 0", "    rotation: 0 45 0")]
+    [InlineData("/Table/Peg", "BoxCollider on", "false", "    component BoxCollider disabled")]
     public void A_value_set_takes_effect_at_once_and_saving_writes_that_line_alone(string path, string label, string text, string line)
     {
         var obj = Live(path);
@@ -107,7 +108,7 @@ public sealed class SceneEditorTests : IDisposable
     }
 
     [Fact]
-    public void A_set_value_reaches_the_running_component()
+    public void A_set_value_reaches_the_running_component_and_a_component_turned_off_stops()
     {
         Assert.Null(editor.Set(Live("/Table"), Member(Live("/Table"), "BoxCollider.size"), "5 0.2 4"));
         Assert.Equal(new Vector3(5, 0.2f, 4), Live("/Table").GetComponent<BoxCollider>()!.size);
@@ -115,6 +116,9 @@ public sealed class SceneEditorTests : IDisposable
         Assert.Same(Live("/Table").Transform, Live("/Rig").GetComponent<VirtualCamera>()!.Follow);
         Assert.Null(editor.Set(Live("/Title"), Member(Live("/Title"), "TextLabel.alignment"), "Left"));
         Assert.Equal(TextAlignment.Left, Live("/Title").GetComponent<TextLabel>()!.alignment);
+        Assert.Null(editor.Set(Live("/Table/Peg"), Member(Live("/Table/Peg"), "BoxCollider on"), "false"));
+        Assert.False(Live("/Table/Peg").GetComponent<BoxCollider>()!.Enabled);
+        Assert.Equal("Table", ScenePick.Nearest(editor.Roots, new Ray(new Vector3(1, 10, 0), -Vector3.UnitY))?.Name);
     }
 
     [Theory]
@@ -124,6 +128,7 @@ public sealed class SceneEditorTests : IDisposable
     [InlineData("/Table", "layer", "40", "a layer from 0 to 31")]
     [InlineData("/Rig", "ParticleSystem.bursts", "none", "written on several lines")]
     [InlineData("/Title", "TextLabel.alignment", "Sideways", "'Sideways' is not a value of TextAlignment")]
+    [InlineData("/Title", "TextLabel on", "off", "Title#TextLabel: expected true or false, found 'off'")]
     public void A_value_that_does_not_read_is_refused_and_changes_nothing(string path, string label, string text, string message)
     {
         var obj = Live(path);
@@ -168,6 +173,7 @@ public sealed class SceneEditorTests : IDisposable
         Assert.Null(editor.Set(Live("/Table"), Member(Live("/Table"), "layer"), "2"));
         var changed = Scene.Replace("// a table", "// edited by hand: a table", StringComparison.Ordinal);
         File.WriteAllText(SceneFile, changed);
+        Assert.True(editor.FileChangedOnDisk);
         var (saved, message) = editor.Save();
         Assert.False(saved);
         Assert.Contains("was changed on disk", message, StringComparison.Ordinal);

@@ -97,6 +97,14 @@ public sealed class InspectorWindowTests(ITestOutputHelper output) : IDisposable
             Assert.Equal(pegPath, reopened.Selection.Path);
             Assert.True(reopened.History.CanUndo, "a scene loaded again after a save keeps the undo history");
 
+            File.AppendAllText(sceneFile, "// a note made in a text editor\n");
+            inspector.Toggle();
+            inspector.Toggle();
+            Frame(new PanelInput(Vector2.Zero, false, false, false));
+            Assert.NotSame(reopened, inspector.Editor);
+            Assert.False(inspector.Editor!.History.CanUndo);
+            Assert.True(inspector.Editor.Save().Saved);
+
             if (File.Exists(ScreenshotPath)) File.Delete(ScreenshotPath);
             Frame(new PanelInput(Vector2.Zero, false, false, false), ScreenshotPath);
             output.WriteLine($"screenshot: {ScreenshotPath}");
