@@ -34,15 +34,15 @@ public sealed class ContentCheckTests
             ["assets/sounds/cup.asset:7: Sound: 'loudness' is not a stored field of Sound"]
         },
         {
-            "build.json", "\"scenes/bonus2.scene\"]", "\"scenes/bonus2.scene\", \"scenes/level9.scene\"]",
+            "build.json", "\"scenes/bonus3.scene\"]", "\"scenes/bonus3.scene\", \"scenes/level9.scene\"]",
             [
-                "build.json:3: scenes/level9.scene: no such file",
-                "templates/gameflow.template:8: warning: GameManager.LastLevelIndex is 9, but the build list goes on to 10 (scenes/level9.scene): the game counts as completed after scene 9 and never reaches the scenes after it; set LastLevelIndex: 10",
+                "build.json:4: scenes/level9.scene: no such file",
+                "templates/gameflow.template:8: warning: GameManager.LastLevelIndex is 10, but the build list goes on to 11 (scenes/level9.scene): the game counts as completed after scene 10 and never reaches the scenes after it; set LastLevelIndex: 11",
             ]
         },
         {
-            "build.json", "\"scenes/bonus2.scene\"]", "\"scenes/bonus2.scene\", \"scenes/level4.scene\"]",
-            ["templates/gameflow.template:8: warning: GameManager.LastLevelIndex is 9, but the build list goes on to 10 (scenes/level4.scene): the game counts as completed after scene 9 and never reaches the scenes after it; set LastLevelIndex: 10"]
+            "build.json", "\"scenes/bonus3.scene\"]", "\"scenes/bonus3.scene\", \"scenes/level4.scene\"]",
+            ["templates/gameflow.template:8: warning: GameManager.LastLevelIndex is 10, but the build list goes on to 11 (scenes/level4.scene): the game counts as completed after scene 10 and never reaches the scenes after it; set LastLevelIndex: 11"]
         },
     };
 

@@ -13,12 +13,12 @@ public sealed class NewLevelTests
         var flowBefore = levels.Read("templates/gameflow.template");
         var made = NewLevel.Make(levels.Root, "cascade", 4, null);
 
-        Assert.Equal(new NewLevelMade("scenes/cascade.scene", 8, "templates/gameflow.template", 9, 10), made);
+        Assert.Equal(new NewLevelMade("scenes/cascade.scene", 8, "templates/gameflow.template", 10, 11), made);
         Assert.Equal(levels.Read("scenes/level4.scene"), levels.Read("scenes/cascade.scene"));
         var build = new ContentLibrary(levels.Root, GameContent.Registry()).BuildListFiles();
-        Assert.Equal(["scenes/level7.scene", "scenes/cascade.scene", "scenes/bonus1.scene", "scenes/bonus2.scene"], build.Skip(7));
+        Assert.Equal(["scenes/level7.scene", "scenes/cascade.scene", "scenes/bonus1.scene", "scenes/bonus2.scene", "scenes/bonus3.scene"], build.Skip(7));
         // The one changed line of the game flow's file.
-        Assert.Equal(flowBefore.Replace("LastLevelIndex: 9", "LastLevelIndex: 10", StringComparison.Ordinal), levels.Read("templates/gameflow.template"));
+        Assert.Equal(flowBefore.Replace("LastLevelIndex: 10", "LastLevelIndex: 11", StringComparison.Ordinal), levels.Read("templates/gameflow.template"));
         Assert.Empty(ContentCheck.Run(levels.Root).Select(f => f.ToString()));
     }
 
@@ -26,20 +26,20 @@ public sealed class NewLevelTests
     public void A_level_can_be_put_where_asked_even_after_the_bonus_runs()
     {
         using var levels = new LevelsCopy();
-        var made = NewLevel.Make(levels.Root, "encore", 1, 10);
-        Assert.Equal(10, made.Index);
-        Assert.Equal("scenes/encore.scene", new ContentLibrary(levels.Root, GameContent.Registry()).BuildListFiles()[10]);
-        Assert.Equal(10, made.LastLevel);
+        var made = NewLevel.Make(levels.Root, "encore", 1, 11);
+        Assert.Equal(11, made.Index);
+        Assert.Equal("scenes/encore.scene", new ContentLibrary(levels.Root, GameContent.Registry()).BuildListFiles()[11]);
+        Assert.Equal(11, made.LastLevel);
     }
 
     public static TheoryData<string, int, int?, string> Refusals() => new()
     {
         { "level4", 1, null, "scenes/level4.scene is there already: choose another name" },
         { "../up", 1, null, "'../up' is not a level name: letters, digits, '-' and '_', starting with a letter or digit" },
-        { "fresh", 0, null, "--from 0 is not a level of the build list (1 to 9)" },
-        { "fresh", 10, null, "--from 10 is not a level of the build list (1 to 9)" },
-        { "fresh", 1, 0, "--at 0 is not a place in the build list (1 to 10)" },
-        { "fresh", 1, 11, "--at 11 is not a place in the build list (1 to 10)" },
+        { "fresh", 0, null, "--from 0 is not a level of the build list (1 to 10)" },
+        { "fresh", 11, null, "--from 11 is not a level of the build list (1 to 10)" },
+        { "fresh", 1, 0, "--at 0 is not a place in the build list (1 to 11)" },
+        { "fresh", 1, 12, "--at 12 is not a place in the build list (1 to 11)" },
     };
 
     [Theory]

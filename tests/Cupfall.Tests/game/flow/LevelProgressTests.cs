@@ -105,7 +105,7 @@ public sealed class LevelProgressTests
                 later.Frames(2);
                 Assert.Equal(3, later.SceneIndex);
                 Assert.Equal((3, 3), (later.Store.GetInt("CurrentIndex"), later.Store.GetInt("HighestIndex")));
-                later.Runtime.SceneManager.LoadScene(9);
+                later.Runtime.SceneManager.LoadScene(10);
                 later.Frames(1);
                 later.UI.ButtonNextLevel();
                 later.Frames(2);
@@ -121,7 +121,7 @@ public sealed class LevelProgressTests
     [Theory]
     [InlineData(0)]
     [InlineData(-4)]
-    [InlineData(10)]
+    [InlineData(11)]
     [InlineData(9999)]
     public void A_stored_level_outside_the_build_starts_at_level_1(int stored)
     {
