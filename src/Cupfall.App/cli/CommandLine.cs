@@ -19,6 +19,7 @@ public static class CommandLine
         root.Subcommands.Add(BotCommand.Create());
         root.Subcommands.Add(BalanceCommand.Create());
         root.Subcommands.Add(TuneCommand.Create());
+        root.Subcommands.Add(CalibrateCommand.Create());
         return root;
     }
 
