@@ -39,7 +39,7 @@ public static class TuneCharts
         plot.Axes.SetLimits(-0.05, 1.05, 0, 105);
         plot.ShowLegend(Alignment.LowerRight);
         plot.Title($"Level {o.Scene}, {cohort}: pass rate along the fields' ranges");
-        plot.XLabel(string.Join("; ", o.Fields.Select(f => $"{f.Field.Path} {f.Field.Low}..{f.Field.High}")));
+        plot.XLabel("the fields from LOW (0) through the level's own values (0.5) to HIGH (1)");
         plot.YLabel("games passed (%)");
         plot.SavePng(Path.Combine(folder, $"tune-level-{o.Scene}.png"), PlayerCharts.Width, PlayerCharts.Height);
     }

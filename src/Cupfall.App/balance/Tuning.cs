@@ -28,7 +28,7 @@ public static class Tuning
     public const int FreshSeeds = 1_000_001;
 
     public static TuneOutcome Run(BalancePlan plan, int scene, PlayerModel cohort, double target, IReadOnlyList<TuneField> fields,
-        int jobs, int seeds, int verify, int grid, bool write, Action<string> progress)
+        int jobs, int seeds, int verify, int grid, Action<string> progress)
     {
         var checkedFields = TunedLevel.Check(plan.ContentDir, scene, fields);
         var tuned = checkedFields.Select(f => f.Field).ToList();
@@ -67,7 +67,7 @@ public static class Tuning
         }
         bool reached = Math.Abs(after.PassRate - target) <= Tolerance;
         bool changed = found.Chosen.Values.Where((v, i) => v.Value != checkedFields[i].Now).Any();
-        if (reached && changed && write) TunedLevel.Write(plan.ContentDir, scene, found.Chosen.Values);
-        return new TuneOutcome(scene, target, checkedFields, before, found, after, checkedOn, gridResult, gridAfter, reached && changed && write);
+        if (reached && changed) TunedLevel.Write(plan.ContentDir, scene, found.Chosen.Values);
+        return new TuneOutcome(scene, target, checkedFields, before, found, after, checkedOn, gridResult, gridAfter, reached && changed);
     }
 }

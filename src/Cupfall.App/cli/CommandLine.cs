@@ -23,6 +23,7 @@ public static class CommandLine
         root.Subcommands.Add(CheckCommand.Create());
         root.Subcommands.Add(NewLevelCommand.Create());
         root.Subcommands.Add(TuneCommand.Create());
+        root.Subcommands.Add(CalibrateCommand.Create());
         return root;
     }
 

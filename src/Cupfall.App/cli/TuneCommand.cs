@@ -78,7 +78,7 @@ public static class TuneCommand
         foreach (var (scene, target, fields) in levels)
         {
             var plan = BalancePlan.Make(contentDir, scene, seeds, GameSeconds, out _);
-            var outcome = Tuning.Run(plan, scene, cohort, target, fields, jobs, seeds, verify, grid, write: true, m => Console.Error.WriteLine(m));
+            var outcome = Tuning.Run(plan, scene, cohort, target, fields, jobs, seeds, verify, grid, m => Console.Error.WriteLine(m));
             outcomes.Add(outcome);
             if (folder != null && outcome.Search.Games > 0) TuneCharts.Search(folder, outcome, cohort.Name);
         }

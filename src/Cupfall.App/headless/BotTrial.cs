@@ -28,10 +28,13 @@ public static class BotTrial
     public static BotOutcome Play(string? contentDir, int scene, int seed, float aimX, bool tap, float maxSeconds) =>
         Play(contentDir, scene, seed, aimX, new BotInput(aimX, tap), [], maxSeconds);
 
-    /// <summary>One game of any player that drops the balls once, with <paramref name="fields"/> set on the level as it loads.</summary>
-    public static BotOutcome Play(string? contentDir, int scene, int seed, float aimX, IDropInput bot, IReadOnlyList<FieldValue> fields, float maxSeconds)
+    /// <summary>
+    /// One game of any player that drops the balls once, with <paramref name="fields"/> set on the
+    /// level as it loads; with <paramref name="dataDir"/> the game keeps its store and analytics there.
+    /// </summary>
+    public static BotOutcome Play(string? contentDir, int scene, int seed, float aimX, IDropInput bot, IReadOnlyList<FieldValue> fields, float maxSeconds, string? dataDir = null)
     {
-        using var session = new GameSession(new SessionOptions { Scene = scene, ContentDir = contentDir, Seed = seed, Input = bot, Fields = fields });
+        using var session = new GameSession(new SessionOptions { Scene = scene, ContentDir = contentDir, Seed = seed, Input = bot, Fields = fields, DataDir = dataDir });
         var runtime = session.Runtime;
         runtime.Logger.EchoToConsole = false;
         runtime.Logger.KeepLines = false;

@@ -22,7 +22,7 @@ public sealed record PlayerModel(
     /// <summary>What one game of this player is, drawn from its own seed before the game starts.</summary>
     public PlayerDraws Draw(int scene, int seed, float left, float right)
     {
-        var random = new Random(Mix(Mix(Mix(17, seed), scene), StableHash(Name)));
+        var random = new Random(Scatter(seed, scene, StableHash(Name)));
         double middle = (left + right) / 2, half = (right - left) / 2;
         float intent = (float)Math.Clamp(middle + IntentSpread * half * Normal(random), left, right);
         float aim = (float)Math.Clamp(intent + AimNoise * Normal(random), left, right);
@@ -40,7 +40,18 @@ public sealed record PlayerModel(
         return Math.Sqrt(-2 * Math.Log(u)) * Math.Cos(2 * Math.PI * v);
     }
 
-    private static int Mix(int hash, int value) => unchecked(hash * 31 + value) ^ (hash >>> 15);
+    /// <summary>
+    /// A seed for the player's generator that shares nothing with its neighbours': the first draws
+    /// of generators seeded 1, 2, 3 lie almost on a line, which would make seed s aim where seed
+    /// s + 1 does. A 64-bit finaliser scatters the game's seed, level and cohort first.
+    /// </summary>
+    private static int Scatter(int seed, int scene, int name)
+    {
+        ulong z = unchecked((ulong)(uint)seed | (ulong)(uint)scene << 32) ^ (ulong)(uint)name * 0x9E3779B97F4A7C15UL;
+        z = unchecked((z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL);
+        z = unchecked((z ^ (z >> 27)) * 0x94D049BB133111EBUL);
+        return (int)(z ^ (z >> 31));
+    }
 
     // string.GetHashCode differs from process to process; a game must not.
     private static int StableHash(string text)

@@ -8,7 +8,8 @@ namespace Cupfall.Engine.Content;
 /// The content writer writes an item of a list anew when one of its values changes, dropping the
 /// lines that restate a default; a tuned number should change its own line and nothing more.
 /// When the file does not state one of the numbers (it keeps its default there), the content
-/// writer saves them all instead, which adds that line.
+/// writer saves them all instead, which adds that line. The file is written past the library's
+/// own copy of its text, so open the file again through a new library to read it back.
 /// </summary>
 public static class FieldLines
 {

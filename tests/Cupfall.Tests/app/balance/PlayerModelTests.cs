@@ -62,10 +62,13 @@ public sealed class PlayerModelTests
     }
 
     [Fact]
-    public void A_game_of_a_cohort_plays_the_same_twice()
+    public void A_game_of_a_cohort_plays_the_same_twice_also_after_a_trip_through_JSON()
     {
-        var game = new HumanGame(GameRun.ContentFolder, 2, 7, Model(aimNoise: 0.3, intentSpread: 0.8, tapChance: 0.5), -1.7f, 1.7f, [], 30);
-        Assert.Equal(game.Play() with { WorstFrameMs = 0, FrameMs = [] }, game.Play() with { WorstFrameMs = 0, FrameMs = [] });
+        var game = new HumanGame(GameRun.ContentFolder, 2, 7, Model(aimNoise: 0.3, intentSpread: 0.8, tapChance: 0.5), -1.7f, 1.7f,
+            [new("Table/Pusher 1#TweenAnimation.duration", 1.5)], 30);
+        // A worker elsewhere gets the game as text.
+        var sent = System.Text.Json.JsonSerializer.Deserialize<HumanGame>(System.Text.Json.JsonSerializer.Serialize(game))!;
+        Assert.Equal(game.Play() with { WorstFrameMs = 0, FrameMs = [] }, sent.Play() with { WorstFrameMs = 0, FrameMs = [] });
     }
 
     [Fact]

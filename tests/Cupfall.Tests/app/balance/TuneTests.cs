@@ -98,6 +98,26 @@ public sealed class TuneTests
     }
 
     [Fact]
+    public void A_number_the_file_leaves_at_its_default_is_added_as_one_line()
+    {
+        string content = CopyOfContent();
+        try
+        {
+            TunedLevel.Write(content, 6, [new("Table/Gate x2#BallMultiplier.SpawnDelay", 0.25)]);
+            var was = File.ReadAllLines(Path.Combine(GameRun.ContentFolder, "scenes/level6.scene")).ToList();
+            var now = File.ReadAllLines(Path.Combine(content, "scenes/level6.scene")).ToList();
+            int at = Enumerable.Range(0, was.Count).First(i => was[i] != now[i]);
+            Assert.Equal("SpawnDelay: 0.25", now[at].Trim());
+            now.RemoveAt(at);
+            Assert.Equal(was, now);
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_field_set_as_the_level_loads_plays_in_the_game()
     {
         var plain = BotTrial.Play(GameRun.ContentFolder, 1, 1, 0, true, 40);
