@@ -25,11 +25,11 @@ public sealed record CalibrationResult(
 /// </summary>
 public static class Calibration
 {
-    public static CalibrationResult Fit(PlayLog log, BalancePlan plan, IReadOnlyList<PlayerModel> cohorts, int jobs, Action<HumanGame> played)
+    public static CalibrationResult Fit(PlayLog log, BalancePlan plan, IReadOnlyList<PlayerModel> cohorts, GameWorkers workers, Action<HumanGame> played)
     {
         var scenes = plan.Scenes.Where(log.Levels.ContainsKey).ToList();
         var games = scenes.SelectMany(s => cohorts.SelectMany(c => PlayerPlan.Games(plan, s, c, 1, plan.Seeds, []))).ToList();
-        var outcomes = BalanceRun.Play(games, jobs, g => g.Play(), played, warmUp: false);
+        var outcomes = workers.Play(games, played, warmUp: false);
         var rates = cohorts.Select(c => scenes.Select(s => Rate(games, outcomes, s, c.Name)).ToArray()).ToArray();
         var observed = scenes.Select(s => (double)log.Levels[s].Won / log.Levels[s].Games).ToArray();
         var weights = scenes.Select(s => (double)log.Levels[s].Games).ToArray();

@@ -6,36 +6,62 @@ using Cupfall.Cluster;
 namespace Cupfall.App.Balance;
 
 /// <summary>
-/// The bot's games on a cluster: each game goes out as a small JSON text and comes back as its
-/// outcome, played by the same <see cref="BotTrial"/> as on this machine, so the answers are the
-/// same (frame times aside) whoever plays them.
+/// The program's games on a cluster: each game goes out as a small JSON text and comes back as
+/// its outcome, played by the same code as on this machine, so the answers are the same (frame
+/// times aside) whoever plays them. One connection serves a whole command, however many rounds
+/// of games it plays (a tune plays dozens).
 /// </summary>
-public static class ClusterGames
+public sealed class ClusterGames : IDisposable
 {
     private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
 
-    /// <summary>One game as a worker receives it.</summary>
-    public sealed record Order(int Scene, int Seed, float AimX, bool Tap, float Seconds);
+    private readonly GameFarm farm;
+    private readonly string content;
+    private readonly Action<string> say;
 
-    /// <summary>Plays <paramref name="games"/> of <paramref name="plan"/> on the cluster of <paramref name="clusterFile"/>.</summary>
-    public static IReadOnlyList<BotOutcome> Play(string clusterFile, BalancePlan plan, IReadOnlyList<BalanceGame> games, Action<BalanceGame> played, Action<string> say, Action<int> workersAlive)
+    private ClusterGames(GameFarm farm, string content, Action<string> say)
+    {
+        this.farm = farm;
+        this.content = content;
+        this.say = say;
+    }
+
+    /// <summary>One game as a worker receives it: the bot's (<see cref="Bot"/>) or a human-like player's (<see cref="Human"/>).</summary>
+    public sealed record Order(BotOrder? Bot, HumanGame? Human);
+
+    public sealed record BotOrder(int Scene, int Seed, float AimX, bool Tap, float Seconds);
+
+    /// <summary>Connects to the cluster of <paramref name="clusterFile"/> for games on the content of <paramref name="contentDir"/>.</summary>
+    public static ClusterGames Connect(string clusterFile, string? contentDir, Action<string> say)
     {
         var file = ReadFile(clusterFile);
-        string content = ContentDigest.Of(GameContent.Folder(plan.ContentDir));
-        var orders = games.Select(g => JsonSerializer.Serialize(new Order(g.Scene, g.Seed, g.AimX, BalancePlan.Tap, plan.Seconds), Json)).ToList();
-        return Run(async () =>
+        string content = ContentDigest.Of(GameContent.Folder(contentDir));
+        return new ClusterGames(Run(() => GameFarm.Connect(file, say)), content, say);
+    }
+
+    /// <summary>Workers alive at the last look at the cluster, for a command's progress.</summary>
+    public Action<int> WorkersAlive { get; set; } = _ => { };
+
+    /// <summary>The bot's games of <paramref name="plan"/>, in order.</summary>
+    public IReadOnlyList<BotOutcome> Play(BalancePlan plan, IReadOnlyList<BalanceGame> games, Action<BalanceGame> played) =>
+        Play(games, g => new Order(new BotOrder(g.Scene, g.Seed, g.AimX, BalancePlan.Tap, plan.Seconds), null), played);
+
+    /// <summary>Human-like players' games, in order; each worker plays them on its own copy of the content.</summary>
+    public IReadOnlyList<BotOutcome> Play(IReadOnlyList<HumanGame> games, Action<HumanGame> played) =>
+        Play(games, g => new Order(null, g with { ContentDir = null }), played);
+
+    private List<BotOutcome> Play<TGame>(IReadOnlyList<TGame> games, Func<TGame, Order> order, Action<TGame> played)
+    {
+        var orders = games.Select(g => JsonSerializer.Serialize(order(g), Json)).ToList();
+        int reported = 0;
+        var result = Run(() => farm.Play(orders, content, p =>
         {
-            await using var farm = await GameFarm.Connect(file, say).ConfigureAwait(false);
-            int reported = 0;
-            var result = await farm.Play(orders, content, p =>
-            {
-                workersAlive(p.Workers);
-                for (; reported < p.Done; reported++) played(games[reported]);
-            }, say).ConfigureAwait(false);
-            for (; reported < games.Count; reported++) played(games[reported]);
-            say("games per worker: " + string.Join(", ", result.PlayedBy.Select(w => $"{w.Key} {w.Value}")));
-            return result.Results.Select(r => JsonSerializer.Deserialize<BotOutcome>(r, Json)!).ToList();
-        });
+            WorkersAlive(p.Workers);
+            for (; reported < p.Done; reported++) played(games[reported]);
+        }, say));
+        for (; reported < games.Count; reported++) played(games[reported]);
+        say("games per worker: " + string.Join(", ", result.PlayedBy.Select(w => $"{w.Key} {w.Value}")));
+        return result.Results.Select(r => JsonSerializer.Deserialize<BotOutcome>(r, Json)!).ToList();
     }
 
     /// <summary>`cupfall worker`: serves the cluster's games with <paramref name="jobs"/> at once until Ctrl+C or a stop signal.</summary>
@@ -54,10 +80,13 @@ public static class ClusterGames
         });
     }
 
-    private static string PlayOne(string contentDir, string order)
+    private static string PlayOne(string contentDir, string text)
     {
-        var o = JsonSerializer.Deserialize<Order>(order, Json)!;
-        return JsonSerializer.Serialize(BotTrial.Play(contentDir, o.Scene, o.Seed, o.AimX, o.Tap, o.Seconds), Json);
+        var order = JsonSerializer.Deserialize<Order>(text, Json)!;
+        var outcome = order.Human is { } human
+            ? (human with { ContentDir = contentDir }).Play()
+            : BotTrial.Play(contentDir, order.Bot!.Scene, order.Bot.Seed, order.Bot.AimX, order.Bot.Tap, order.Bot.Seconds);
+        return JsonSerializer.Serialize(outcome, Json);
     }
 
     private static ClusterFile ReadFile(string path)
@@ -72,7 +101,7 @@ public static class ClusterGames
         }
     }
 
-    /// <summary>Runs the cluster's asynchronous work to its end; its user mistakes become the command line's.</summary>
+    /// <summary>Runs the cluster's asynchronous work to its end; an outage becomes the command line's one line and exit code 1.</summary>
     private static T Run<T>(Func<Task<T>> work)
     {
         try
@@ -84,4 +113,10 @@ public static class ClusterGames
             throw new OutageException(e.Message);
         }
     }
+
+    public void Dispose() => Run(async () =>
+    {
+        await farm.DisposeAsync().ConfigureAwait(false);
+        return 0;
+    });
 }

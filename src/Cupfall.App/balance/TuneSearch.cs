@@ -25,16 +25,16 @@ public sealed class TuneSearch
     private readonly int scene;
     private readonly PlayerModel cohort;
     private readonly IReadOnlyList<TuneField> fields;
-    private readonly int jobs;
+    private readonly GameWorkers workers;
     private readonly Dictionary<string, List<bool>> played = new();
 
-    public TuneSearch(BalancePlan plan, int scene, PlayerModel cohort, IReadOnlyList<TuneField> fields, int jobs)
+    public TuneSearch(BalancePlan plan, int scene, PlayerModel cohort, IReadOnlyList<TuneField> fields, GameWorkers workers)
     {
         this.plan = plan;
         this.scene = scene;
         this.cohort = cohort;
         this.fields = fields;
-        this.jobs = jobs;
+        this.workers = workers;
     }
 
     /// <summary>Seeds a point is played on before it is accepted.</summary>
@@ -105,7 +105,7 @@ public sealed class TuneSearch
 
     /// <summary>Games at <paramref name="values"/> on <paramref name="count"/> seeds from <paramref name="firstSeed"/> on, apart from the search's own.</summary>
     public IReadOnlyList<BotOutcome> Measure(IReadOnlyList<FieldValue> values, int firstSeed, int count) =>
-        BalanceRun.Play(PlayerPlan.Games(plan, scene, cohort, firstSeed, count, values), jobs, g => g.Play(), _ => { }, warmUp: false);
+        workers.Play(PlayerPlan.Games(plan, scene, cohort, firstSeed, count, values), _ => { }, warmUp: false);
 
     /// <summary>A plain grid to measure the search against: <paramref name="points"/> evenly from LOW to HIGH, each on <see cref="Seeds"/> seeds.</summary>
     public TuneResult Grid(double target, int points)
@@ -124,7 +124,7 @@ public sealed class TuneSearch
         if (wins.Count < seeds)
         {
             var games = PlayerPlan.Games(plan, scene, cohort, wins.Count + 1, seeds - wins.Count, values);
-            wins.AddRange(BalanceRun.Play(games, jobs, g => g.Play(), _ => { }, warmUp: false).Select(o => o.Won == true));
+            wins.AddRange(workers.Play(games, _ => { }, warmUp: false).Select(o => o.Won == true));
             Games += games.Count;
         }
         var point = new TunePoint(t, values, wins.Count, wins.Count(w => w) / (double)wins.Count);

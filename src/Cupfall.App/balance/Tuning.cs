@@ -28,11 +28,11 @@ public static class Tuning
     public const int FreshSeeds = 1_000_001;
 
     public static TuneOutcome Run(BalancePlan plan, int scene, PlayerModel cohort, double target, IReadOnlyList<TuneField> fields,
-        int jobs, int seeds, int verify, int grid, Action<string> progress)
+        GameWorkers workers, int seeds, int verify, int grid, Action<string> progress)
     {
         var checkedFields = TunedLevel.Check(plan.ContentDir, scene, fields);
         var tuned = checkedFields.Select(f => f.Field).ToList();
-        var search = new TuneSearch(plan, scene, cohort, tuned, jobs) { Seeds = seeds, FirstSeeds = Math.Min(seeds, 40) };
+        var search = new TuneSearch(plan, scene, cohort, tuned, workers) { Seeds = seeds, FirstSeeds = Math.Min(seeds, 40) };
         progress($"level {scene}: as it is, on {verify} seeds");
         var before = CohortSummary.Of(scene, cohort.Name, search.Measure([], FreshSeeds, verify));
         if (Math.Abs(before.PassRate - target) <= Tolerance)
@@ -61,7 +61,7 @@ public static class Tuning
         if (grid > 0)
         {
             progress($"level {scene}: a plain grid of {grid} points");
-            var plain = new TuneSearch(plan, scene, cohort, tuned, jobs) { Seeds = seeds };
+            var plain = new TuneSearch(plan, scene, cohort, tuned, workers) { Seeds = seeds };
             gridResult = plain.Grid(target, grid);
             gridAfter = CohortSummary.Of(scene, cohort.Name, plain.Measure(gridResult.Chosen.Values, FreshSeeds, verify));
         }

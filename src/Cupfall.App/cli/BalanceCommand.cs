@@ -22,7 +22,7 @@ public static class BalanceCommand
         var content = new Option<string?>("--content") { HelpName = "DIR", Description = "content folder holding build.json (default: levels/)" };
         var players = new Option<string?>("--players") { HelpName = "FILE", Description = "play the levels as the cohorts of this players file do (levels/players/cohorts.json): pass rates, attempts, money and the funnel" };
         var curve = new Option<string?>("--curve") { HelpName = "FILE", Description = "with --players: the target pass rates to chart the difficulty against" };
-        var cluster = new Option<string?>("--cluster") { HelpName = "FILE", Description = "play the games on the workers of this cluster (see cupfall worker) instead of on this machine" };
+        var cluster = ClusterOption.Create();
         var command = new Command("balance", "Play every level over many seeds and aims on all cores and sum each level up.");
         foreach (var o in new Option[] { scene, seeds, jobs, output, content, players, curve, cluster }) command.Options.Add(o);
         command.SetAction(r =>
@@ -43,8 +43,9 @@ public static class BalanceCommand
             var plan = BalancePlan.Make(r.GetValue(content), r.GetValue(scene), r.GetValue(seeds), GameSeconds, out var skipped);
             foreach (int s in skipped) Console.Error.WriteLine($"scene {s.ToString(CultureInfo.InvariantCulture)} is not a table level: not played");
             string? clusterFile = OptionChecks.Path(r.GetValue(cluster), "--cluster");
-            if (cohorts != null && clusterFile != null) throw new UsageException("--players plays on this machine only: leave out --cluster");
-            return cohorts != null ? PlayersBalance.Run(plan, cohorts, target, workers, folder, clock) : Run(plan, workers, clusterFile, folder, clock);
+            if (cohorts == null) return Run(plan, workers, clusterFile, folder, clock);
+            using var cohortGames = ClusterOption.Workers(workers, clusterFile, plan.ContentDir);
+            return PlayersBalance.Run(plan, cohorts, target, cohortGames, folder, clock);
         });
         return command;
     }
@@ -66,8 +67,9 @@ public static class BalanceCommand
                     return;
                 }
                 var alive = progress.AddTask("workers alive: 0", maxValue: 1);
-                results = ClusterGames.Play(cluster, plan, games, g => tasks[g.Scene].Increment(1), text => progressConsole.MarkupLineInterpolated($"{text}"),
-                    n => alive.Description = $"workers alive: {n}");
+                using var farm = ClusterGames.Connect(cluster, plan.ContentDir, text => progressConsole.MarkupLineInterpolated($"{text}"));
+                farm.WorkersAlive = n => alive.Description = $"workers alive: {n}";
+                results = farm.Play(plan, games, g => tasks[g.Scene].Increment(1));
                 alive.Value = 1;
             });
         var levels = plan.Scenes.Select(s => LevelSummary.Of(s, results.Where(g => g.Scene == s).ToList(), plan.Reach[s])).ToList();

@@ -21,8 +21,9 @@ public static class CalibrateCommand
         var jobs = new Option<int?>("--jobs") { HelpName = "COUNT", Description = "games played at once, one per worker (default: one per core)" };
         var output = new Option<string?>("--out") { HelpName = "DIR", Description = "folder for calibrate.json" };
         var content = new Option<string?>("--content") { HelpName = "DIR", Description = "content folder holding build.json (default: levels/)" };
+        var cluster = ClusterOption.Create();
         var command = new Command("calibrate", "Fit the cohorts' mix and retry rate to the pass rates of real play in analytics files, and show the fit per level.");
-        foreach (var o in new Option[] { analytics, players, seeds, jobs, output, content }) command.Options.Add(o);
+        foreach (var o in new Option[] { analytics, players, seeds, jobs, output, content, cluster }) command.Options.Add(o);
         command.SetAction(r =>
         {
             string? contentDir = OptionChecks.Path(r.GetValue(content), "--content");
@@ -37,7 +38,8 @@ public static class CalibrateCommand
             if (log.Skipped > 0) Console.Error.WriteLine($"cupfall: {log.Skipped} lines of the analytics are no game report and were skipped");
             if (!plan.Scenes.Any(log.Levels.ContainsKey)) throw new UsageException("the analytics hold no finished game of a table level");
             Console.Error.WriteLine($"the cohorts play {plan.Scenes.Count(log.Levels.ContainsKey)} levels, {count} games each");
-            var fit = Calibration.Fit(log, plan, cohorts, workers, _ => { });
+            using var games = ClusterOption.Workers(workers, r.GetValue(cluster), contentDir);
+            var fit = Calibration.Fit(log, plan, cohorts, games, _ => { });
             Print(fit);
             if (folder != null) File.WriteAllText(Path.Combine(folder, "calibrate.json"), Json(fit));
             return 0;

@@ -9,7 +9,7 @@ namespace Cupfall.App.Cli;
 /// <summary>`cupfall balance --players`: every level by every cohort, the pass rates, attempts, money and the funnel.</summary>
 public static class PlayersBalance
 {
-    public static int Run(BalancePlan plan, IReadOnlyList<PlayerModel> cohorts, TargetCurve? target, int jobs, string? folder, Stopwatch clock)
+    public static int Run(BalancePlan plan, IReadOnlyList<PlayerModel> cohorts, TargetCurve? target, GameWorkers workers, string? folder, Stopwatch clock)
     {
         var games = PlayerPlan.Games(plan, cohorts);
         IReadOnlyList<BotOutcome> outcomes = [];
@@ -18,14 +18,14 @@ public static class PlayersBalance
             .Start(progress =>
             {
                 var tasks = plan.Scenes.ToDictionary(s => s, s => progress.AddTask($"level {s}", maxValue: plan.Seeds * cohorts.Count));
-                outcomes = BalanceRun.Play(games, jobs, g => g.Play(), g => tasks[g.Scene].Increment(1), warmUp: true);
+                outcomes = workers.Play(games, g => tasks[g.Scene].Increment(1), warmUp: true);
             });
         var report = PlayerReport.Of(plan.Scenes, cohorts, games, outcomes);
         AnsiConsole.Write(Table(report, target));
         AnsiConsole.Write(FunnelTable(report, cohorts));
         double seconds = clock.Elapsed.TotalSeconds;
         AnsiConsole.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{outcomes.Count} games ({plan.Seeds} per level and cohort) on {jobs} {(jobs == 1 ? "worker" : "workers")} in {seconds:0.0} s"));
+            $"{outcomes.Count} games ({plan.Seeds} per level and cohort) {workers.Where} in {seconds:0.0} s"));
         if (folder != null)
         {
             PlayerFiles.Write(folder, plan, cohorts, report, games, outcomes);

@@ -27,8 +27,9 @@ public static class TuneCommand
         var jobs = new Option<int?>("--jobs") { HelpName = "COUNT", Description = "games played at once, one per worker (default: one per core)" };
         var output = new Option<string?>("--out") { HelpName = "DIR", Description = "folder for tune.json and the charts before and after (PNG)" };
         var content = new Option<string?>("--content") { HelpName = "DIR", Description = "content folder holding build.json (default: levels/)" };
+        var cluster = ClusterOption.Create();
         var command = new Command("tune", "Change a level's numbers within their ranges until a cohort passes it at a target rate, check on fresh seeds, and write them into the level.");
-        foreach (var o in new Option[] { scene, target, fields, cohort, curve, players, seeds, verify, grid, jobs, output, content }) command.Options.Add(o);
+        foreach (var o in new Option[] { scene, target, fields, cohort, curve, players, seeds, verify, grid, jobs, output, content, cluster }) command.Options.Add(o);
         command.SetAction(r =>
         {
             string? contentDir = OptionChecks.Path(r.GetValue(content), "--content");
@@ -65,27 +66,28 @@ public static class TuneCommand
             var chosen = cohorts.FirstOrDefault(c => c.Name == cohortName) ?? throw new UsageException($"{playersFile} has no cohort {cohortName}");
             string? folder = OptionChecks.Path(r.GetValue(output), "--out");
             if (folder != null) BalanceCommand.CreateFolder(folder);
-            return Run(contentDir, levels, chosen, workers, perPoint, fresh, gridPoints, folder);
+            using var games = ClusterOption.Workers(workers, r.GetValue(cluster), contentDir);
+            return Run(contentDir, levels, chosen, games, perPoint, fresh, gridPoints, folder);
         });
         return command;
     }
 
     private static int Run(string? contentDir, List<(int Scene, double Target, IReadOnlyList<TuneField> Fields)> levels, PlayerModel cohort,
-        int jobs, int seeds, int verify, int grid, string? folder)
+        GameWorkers workers, int seeds, int verify, int grid, string? folder)
     {
         var clock = Stopwatch.StartNew();
         var outcomes = new List<TuneOutcome>();
         foreach (var (scene, target, fields) in levels)
         {
             var plan = BalancePlan.Make(contentDir, scene, seeds, GameSeconds, out _);
-            var outcome = Tuning.Run(plan, scene, cohort, target, fields, jobs, seeds, verify, grid, m => Console.Error.WriteLine(m));
+            var outcome = Tuning.Run(plan, scene, cohort, target, fields, workers, seeds, verify, grid, m => Console.Error.WriteLine(m));
             outcomes.Add(outcome);
             if (folder != null && outcome.Search.Games > 0) TuneCharts.Search(folder, outcome, cohort.Name);
         }
         if (Console.IsOutputRedirected) AnsiConsole.Profile.Width = 200;
         AnsiConsole.Write(Table(outcomes));
         AnsiConsole.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{outcomes.Sum(o => o.Search.Games)} games searching, {outcomes.Sum(o => o.Before.Games + o.CheckGames)} checking{(grid > 0 ? $", {outcomes.Sum(o => o.Grid?.Games ?? 0)} on the grid" : "")}, on {jobs} {(jobs == 1 ? "worker" : "workers")} in {clock.Elapsed.TotalSeconds:0.0} s"));
+            $"{outcomes.Sum(o => o.Search.Games)} games searching, {outcomes.Sum(o => o.Before.Games + o.CheckGames)} checking{(grid > 0 ? $", {outcomes.Sum(o => o.Grid?.Games ?? 0)} on the grid" : "")}, {workers.Where} in {clock.Elapsed.TotalSeconds:0.0} s"));
         if (folder != null)
         {
             TuneFiles.Write(folder, cohort, outcomes);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Cupfall.App.Balance;
 using Cupfall.App.Headless;
+using Cupfall.Engine.Content;
 using Cupfall.Tests.Game;
 
 namespace Cupfall.Tests.Cluster;
@@ -33,12 +34,14 @@ public sealed class ClusterBalanceTests : IDisposable
         int played = 0;
         ProgramProcess? late = null;
         var messages = new List<string>();
-        var onCluster = ClusterGames.Play(file, plan, games, _ =>
-        {
-            played++;
-            if (played == 500) Process.GetProcessById(workers[0].Id).Kill();
-            if (played == 700) late = StartWorker(file);
-        }, messages.Add, _ => { });
+        IReadOnlyList<BotOutcome> onCluster;
+        using (var farm = ClusterGames.Connect(file, GameRun.ContentFolder, messages.Add))
+            onCluster = farm.Play(plan, games, _ =>
+            {
+                played++;
+                if (played == 500) Process.GetProcessById(workers[0].Id).Kill();
+                if (played == 700) late = StartWorker(file);
+            });
         var here = BalanceRun.Play(plan, games, jobs: Environment.ProcessorCount, _ => { });
 
         Assert.Equal(games.Count, onCluster.Count);
@@ -49,6 +52,25 @@ public sealed class ClusterBalanceTests : IDisposable
         string tally = messages.Single(m => m.StartsWith("games per worker:", StringComparison.Ordinal));
         string lateAddress = Joined(late!);
         Assert.Contains(lateAddress + " ", tally, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Human_like_players_with_numbers_set_on_the_level_play_the_same_on_the_cluster_as_here()
+    {
+        using var redis = new RedisServer();
+        string file = redis.ClusterFile(folder);
+        for (int i = 0; i < 2; i++) StartWorker(file);
+        foreach (var w in workers) w.WaitFor("joined cluster", Join);
+
+        var plan = BalancePlan.Make(GameRun.ContentFolder, 6, seeds: 40, seconds: 20, out _);
+        var cohorts = PlayersFile.Load(Path.Combine(GameRun.ContentFolder, PlayersFile.DefaultPath));
+        var games = cohorts.SelectMany(c => PlayerPlan.Games(plan, 6, c, 1, 40, [new FieldValue("Table/Gate x2#BallMultiplier.MultiplierNum", 3)])).ToList();
+        IReadOnlyList<BotOutcome> onCluster, here;
+        using (var cluster = GameWorkers.OnCluster(file, GameRun.ContentFolder, _ => { }))
+            onCluster = cluster.Play(games, _ => { }, warmUp: false);
+        using (var local = GameWorkers.Here(4))
+            here = local.Play(games, _ => { }, warmUp: false);
+        Assert.Equal(here.Select(WithoutTimes), onCluster.Select(WithoutTimes));
     }
 
     [Fact]

@@ -41,7 +41,8 @@ public sealed class CalibrationTests
             });
             var log = PlayLog.Read(files, 9);
             int games = log.Levels[level].Games;
-            var fit = Calibration.Fit(log, plan, cohorts, Environment.ProcessorCount, _ => { });
+            using var workers = GameWorkers.Here(Environment.ProcessorCount);
+            var fit = Calibration.Fit(log, plan, cohorts, workers, _ => { });
             double noviceGames = cohortGames.Sum() / (double)games;
             Assert.InRange(noviceGames, novices, novices + 0.15); // novices fail more, so play more of the games
             // Stated error: 0.15 of share, 0.15 of retry rate, 3 points of pass rate.
