@@ -5,8 +5,8 @@ using Cupfall.Kit.Movement;
 namespace Cupfall.Game.Bonus;
 
 /// <summary>
-/// Watches the pull before a run: a valid pull aimed back, let go, launches; a press on something
-/// draggable moves that thing and is never a pull.
+/// Watches the pull before a run: a valid pull aimed back, let go, launches, and only such a pull is
+/// drawn as one; a press on something draggable moves that thing and is never a pull.
 /// </summary>
 internal sealed class PullLaunch
 {
@@ -28,6 +28,13 @@ internal sealed class PullLaunch
             pull.EnablePullCtrls(true);
         }
         pullSeen = pull.HasValidPull();
+        // A pull aimed forward would not launch: its line and rings are not drawn, as before a pull.
+        if (pullSeen && !launch)
+        {
+            bool aimedBack = pull.GetCurPullDir().Y < 0;
+            pull.ConnectLR.SceneObject.SetActive(aimedBack);
+            pull.RingsRect.SceneObject.SetActive(aimedBack);
+        }
         return launch;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Input;
+using Cupfall.Engine.Maths;
 using Cupfall.Engine.Render;
 using Cupfall.Engine.Tween;
 
@@ -25,11 +26,14 @@ public sealed class ZR_MouseDisplayer : Component
     public SceneObject? HandPointer;
 
     /// <summary>
-    /// How far in front of the rendering camera the hand and the trail stand, in metres. The
-    /// default is where the table levels' cameras put them; a camera with a wider view or
-    /// scenery closer to it sets less.
+    /// How far in front of a camera with the table levels' 35° view the hand and the trail stand,
+    /// in metres (where those levels always drew them). A camera with a wider view brings them
+    /// nearer by the ratio of the views, so the hand is drawn the same size and stays in front of
+    /// what that camera looks at, whichever scene's pointer object survives the scene loads.
     /// </summary>
     public float HandDistance = 6.58f;
+
+    private const float TableFieldOfView = 35;
     public Vector3 CurrentMousePosition;
     public Vector3 LastTouchEndedMousePos;
 
@@ -51,9 +55,9 @@ public sealed class ZR_MouseDisplayer : Component
     }
 
     /// <summary>
-    /// The finger's world point, <see cref="HandDistance"/> in front of the main camera. (A depth
-    /// taken from the camera's distance to the z = 0 plane put the hand inside the track, or
-    /// under it, for a camera that travels along z.)
+    /// The finger's world point, a fixed distance in front of the main camera (see
+    /// <see cref="HandDistance"/>). (A depth taken from the camera's distance to the z = 0 plane
+    /// put the hand inside the track, or under it, for a camera that travels along z.)
     /// </summary>
     internal Vector3 CurrentPos()
     {
@@ -61,10 +65,14 @@ public sealed class ZR_MouseDisplayer : Component
         var pointer = PlayerInput.PointerPosition;
         CurrentMousePosition = new Vector3(pointer, 0);
         if (camera == null) return CurrentMousePosition;
-        CurrentMousePosition.Z = HandDistance;
+        CurrentMousePosition.Z = Depth(camera);
         CurrentMousePosition = camera.ScreenToWorldPoint(CurrentMousePosition);
         return CurrentMousePosition;
     }
+
+    private float Depth(Camera camera) => camera.orthographic
+        ? HandDistance
+        : HandDistance * MathF.Tan(TableFieldOfView * 0.5f * Scalars.Deg2Rad) / MathF.Tan(camera.fieldOfView * 0.5f * Scalars.Deg2Rad);
 
     private void FollowHand()
     {

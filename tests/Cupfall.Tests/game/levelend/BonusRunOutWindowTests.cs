@@ -9,7 +9,7 @@ using Xunit.Abstractions;
 namespace Cupfall.Tests.Game.LevelEnd;
 
 /// <summary>
-/// Bonus run 2 in the window: a wall bursting, the fever bar full and the end wall celebrating,
+/// Bonus run 2 in the window: a wall bursting, the fever bar full and then empty, the end wall celebrating,
 /// checked by colour. Needs a display (the tests run under xvfb-run); without one the test notes it and passes.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -40,7 +40,16 @@ public sealed class BonusRunOutWindowTests(ITestOutputHelper output)
             Assert.True(run.Get<Cupfall.Game.LevelEnd.FeverBar>("HUD/Fever").reachedMax);
             var (min, max) = Box(run, "HUD/Fever/Front");
             int area = (int)((max.X - min.X) * (max.Y - min.Y));
-            Assert.True(shot.Count(min.X, min.Y, max.X, max.Y, c => c.X > 0.85f && c.Y < 0.4f && c.Z > 0.55f) > area * 3 / 4, "the fever bar is full");
+            Assert.True(shot.Count(min.X, min.Y, max.X, max.Y, IsFeverPink) > area * 3 / 4, "the fever bar is full");
+            return 0;
+        });
+        Play("bonus2-fever-over.png", 560, (shot, run) =>
+        {
+            // The first fever is over: the drawn meter is empty again.
+            Assert.False(run.Get<Cupfall.Game.LevelEnd.FeverBar>("HUD/Fever").reachedMax);
+            var (min, max) = Box(run, "HUD/Fever");
+            int area = (int)((max.X - min.X) * (max.Y - min.Y));
+            Assert.True(shot.Count(min.X, min.Y, max.X, max.Y, IsFeverPink) < area / 20, "the fever bar is empty");
             return 0;
         });
         Play("bonus2-end.png", 1000, (shot, run) =>
@@ -54,6 +63,8 @@ public sealed class BonusRunOutWindowTests(ITestOutputHelper output)
             return 0;
         });
     }
+
+    private static bool IsFeverPink(Vector3 c) => c.X > 0.85f && c.Y < 0.4f && c.Z > 0.55f;
 
     private static bool Colourful(Vector3 c) => MathF.Max(c.X, MathF.Max(c.Y, c.Z)) - MathF.Min(c.X, MathF.Min(c.Y, c.Z)) > 0.4f;
 

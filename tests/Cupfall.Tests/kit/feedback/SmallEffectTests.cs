@@ -17,7 +17,7 @@ public sealed class SmallEffectTests
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.Transform.Position = new Vector3(0, 0, 10);
         camera.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, 0, 0);
-        camera.AddComponent<Camera>();
+        camera.AddComponent<Camera>().fieldOfView = 35;
         var displayer = new SceneObject("Pointer").AddComponent<ZR_MouseDisplayer>();
         displayer.DisplaySettings = mode;
         displayer.HandDistance = 4;
@@ -59,6 +59,24 @@ public sealed class SmallEffectTests
         rt.RunFrame(0.02f);
         rt.RunFrame(0.02f);
         Assert.True(Vector3.Distance(camera.ScreenToWorldPoint(new Vector3(700, 100, 4)), d.HandPointer.Transform.Position) < 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(35f, 4f)]
+    [InlineData(60f, 2.1845f)] // 4 × tan 17.5° / tan 30°: the wider view draws the hand the same size
+    [InlineData(20f, 7.1526f)]
+    public void The_hand_stands_nearer_in_a_wider_view_so_that_it_is_drawn_the_same_size(float fieldOfView, float depth)
+    {
+        var rt = KitTestKit.NewRuntime();
+        var d = Displayer(MouseDiplayStates.HandOntouch3D_withTrail);
+        var camera = Camera.Main!;
+        camera.fieldOfView = fieldOfView;
+        rt.InputSource = new FrameInput().At(1, s => s.PressPointer(new Vector2(200, 300)));
+        rt.RunFrame(0.02f);
+        rt.RunFrame(0.02f);
+        var seen = camera.WorldToScreenPoint(d.HandPointer!.Transform.Position);
+        Assert.Equal(depth, seen.Z, 3);
+        Assert.Equal(new Vector2(200, 300), new Vector2(MathF.Round(seen.X, 2), MathF.Round(seen.Y, 2)));
     }
 
     [Fact]
