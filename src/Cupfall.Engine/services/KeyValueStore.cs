@@ -10,7 +10,8 @@ namespace Cupfall.Engine.Services;
 /// that cannot be read is skipped with a warning, a file that is not JSON is kept aside under a
 /// name of its own and the last good store (kept as a backup at every launch) is used instead,
 /// and a file that cannot be read at all is left alone while the game plays from memory. A folder
-/// that another running game holds (<see cref="FolderLock"/>) is neither read nor written.
+/// that another running game holds (<see cref="FolderLock"/>) is read but never written, with one
+/// warning, so that neither game undoes the other's progress.
 /// </summary>
 public sealed class KeyValueStore
 {
@@ -25,27 +26,35 @@ public sealed class KeyValueStore
     private string? path;
     private bool warnedWrite;
 
+    // Another running game holds the folder: its files are read, never written.
+    private bool shared;
+
     /// <summary>A store kept in <paramref name="directory"/>, or in memory only when it is null.</summary>
     public KeyValueStore(string? directory)
     {
         if (directory == null) return;
+        path = Path.Combine(directory, FileName);
         try
         {
             FolderLock.Claim(directory);
         }
         catch (FolderInUseException e)
         {
-            Log.Warning($"The saved data in {e.Message}; this run keeps its progress in memory only");
-            return;
+            // Each game writes the whole store: this one's writes would undo the other's progress.
+            Log.Warning($"The saved data in {e.Message}; this run reads it but keeps its own progress in memory only");
+            shared = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A folder that cannot be written is told of at the first write.
         }
-        path = Path.Combine(directory, FileName);
-        AtomicFile.RemoveLeftovers(path);
-        AtomicFile.RemoveLeftovers(path + BackupSuffix);
+        if (!shared)
+        {
+            AtomicFile.RemoveLeftovers(path);
+            AtomicFile.RemoveLeftovers(path + BackupSuffix);
+        }
         Load();
+        if (shared) path = null;
     }
 
     /// <summary>The store of a runtime, kept in its data directory.</summary>
@@ -167,6 +176,7 @@ public sealed class KeyValueStore
             Log.Warning($"{read.Skipped.Count} saved {(read.Skipped.Count == 1 ? "entry" : "entries")} in {file} could not be read and {(read.Skipped.Count == 1 ? "was" : "were")} skipped ({string.Join("; ", read.Skipped)}); the file as it was is kept as {aside}");
             return;
         }
+        if (shared) return;
         try
         {
             AtomicFile.Write(file + BackupSuffix, bytes);
@@ -199,8 +209,9 @@ public sealed class KeyValueStore
     }
 
     /// <summary>Keeps a copy of a file that could not be read fully, under a name no other copy has.</summary>
-    private static string KeepAside(string file, byte[] bytes)
+    private string KeepAside(string file, byte[] bytes)
     {
+        if (shared) return "nowhere: another running game holds the folder";
         string aside = $"{file}{CorruptMark}{DateTime.UtcNow:yyyyMMddHHmmss}-{Guid.NewGuid().ToString("N")[..8]}";
         try
         {

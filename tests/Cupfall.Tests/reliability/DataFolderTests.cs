@@ -1,11 +1,15 @@
 using System.Diagnostics;
+using System.Text.Json;
 using Cupfall.App.Cli;
 using Cupfall.Engine.Services;
 using Cupfall.Tests.Game;
 
 namespace Cupfall.Tests.Reliability;
 
-/// <summary>A folder that another running game holds is refused, and freed when that game ends, however it ends.</summary>
+/// <summary>
+/// A data folder that another running game holds is read but not written, an --out folder that
+/// another run holds is refused, and either is freed when the holder ends, however it ends.
+/// </summary>
 public sealed class DataFolderTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("cupfall-folder-").FullName;
@@ -13,23 +17,26 @@ public sealed class DataFolderTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Fact]
-    public async Task A_second_game_on_a_held_folder_is_refused_and_the_first_games_progress_survives()
+    public async Task A_second_game_on_a_held_folder_reads_it_writes_nothing_and_the_first_games_progress_survives()
     {
+        var store = Path.Combine(dir, KeyValueStore.FileName);
         using (var holder = await Hold(dir))
         {
-            var refused = new[]
-            {
-                new[] { "run", "--content", GameRun.ContentFolder, "--data-dir", dir, "--frames", "1" },
-                new[] { "play", "--content", GameRun.ContentFolder, "--data-dir", dir, "--frames", "1" },
-                new[] { "balance", "--content", GameRun.ContentFolder, "--scene", "1", "--seeds", "1", "--out", dir },
-            };
-            Assert.All(refused, args => Assert.Equal(2, CommandLine.Run(args)));
+            var before = File.ReadAllText(store);
+            var report = Path.Combine(dir, "second.json");
+            Assert.Equal(0, CommandLine.Run(["run", "--content", GameRun.ContentFolder, "--data-dir", dir, "--scene", "2", "--frames", "5", "--report", report]));
+            var r = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+            Assert.Single(r.GetProperty("log").EnumerateArray(), l => l.GetProperty("text").GetString()!.Contains("is in use by another running game", StringComparison.Ordinal));
+            Assert.Equal(9, r.GetProperty("store").GetProperty("HighestIndex").GetInt32());
+            Assert.Equal(before, File.ReadAllText(store));
+            Assert.Equal(2, CommandLine.Run(["balance", "--content", GameRun.ContentFolder, "--scene", "1", "--seeds", "1", "--out", dir]));
             Assert.False(holder.HasExited);
             holder.Kill();
             await holder.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
         }
-        Assert.Equal(0, CommandLine.Run(["run", "--content", GameRun.ContentFolder, "--data-dir", dir, "--frames", "1", "--report", Path.Combine(dir, "report.json")]));
-        Assert.Equal(9, new KeyValueStore(dir).GetInt("HighestIndex"));
+        Assert.Equal(0, CommandLine.Run(["run", "--content", GameRun.ContentFolder, "--data-dir", dir, "--scene", "2", "--frames", "1", "--report", Path.Combine(dir, "report.json")]));
+        var after = new KeyValueStore(dir);
+        Assert.Equal((9, 2), (after.GetInt("HighestIndex"), after.GetInt("CurrentIndex")));
     }
 
     [Fact]
@@ -60,7 +67,7 @@ public sealed class DataFolderTests : IDisposable
         var run = Task.Run(() => CommandLine.Run(["run", "--content", GameRun.ContentFolder, "--data-dir", data, "--scene", "1", "--frames", "30", "--report", report]));
         Assert.Equal(0, await run.WaitAsync(TimeSpan.FromSeconds(60)));
         Assert.Equal("keep", File.ReadAllText(outside));
-        var log = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("log").EnumerateArray().Select(l => l.GetProperty("text").GetString()!);
+        var log = JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("log").EnumerateArray().Select(l => l.GetProperty("text").GetString()!);
         Assert.Single(log, l => l.StartsWith("Analytics couldn't be written", StringComparison.Ordinal));
     }
 
