@@ -33,26 +33,20 @@ public static class FolderLock
 
     /// <summary>
     /// The lock of <paramref name="folder"/> (created if missing) until disposed, waiting up to
-    /// <paramref name="wait"/> for another process to let it go; null when it did not, or when the
-    /// folder cannot hold a lock (the caller goes on without).
+    /// <paramref name="wait"/> for another process to let it go; null when it did not. Throws
+    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the folder
+    /// cannot hold a lock.
     /// </summary>
     public static IDisposable? Hold(string folder, TimeSpan wait)
     {
         string full = Path.GetFullPath(folder);
         var until = DateTime.UtcNow + wait;
-        try
+        Directory.CreateDirectory(full);
+        while (true)
         {
-            Directory.CreateDirectory(full);
-            while (true)
-            {
-                if (Open(full) is { } stream) return stream;
-                if (DateTime.UtcNow >= until) return null;
-                Thread.Sleep(5);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
+            if (Open(full) is { } stream) return stream;
+            if (DateTime.UtcNow >= until) return null;
+            Thread.Sleep(5);
         }
     }
 

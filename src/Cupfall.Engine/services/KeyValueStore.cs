@@ -119,17 +119,26 @@ public sealed class KeyValueStore
 
     /// <summary>
     /// The folder's lock for one change: another game's write waits for this one and the other
-    /// way round, and each change starts from what is on disk. Without a lock (a folder that
-    /// cannot hold one, or a holder that does not let go) the change goes on, told once.
+    /// way round, and each change starts from what is on disk. A holder that does not let go is
+    /// told once and the change goes on; a folder that cannot hold a lock cannot hold the store
+    /// either, which the write tells.
     /// </summary>
     private IDisposable? Hold()
     {
         if (path == null || directory == null) return null;
-        var held = FolderLock.Hold(directory, TimeSpan.FromSeconds(5));
+        IDisposable? held;
+        try
+        {
+            held = FolderLock.Hold(directory, TimeSpan.FromSeconds(5));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
         if (held == null && !warnedLock)
         {
             warnedLock = true;
-            Log.Warning($"The saved data in {path} could not be locked; another game on the same folder may write over this one's progress");
+            Log.Warning($"The saved data in {path} stayed locked by another game for 5 s; this change may write over that game's progress");
         }
         return held;
     }
