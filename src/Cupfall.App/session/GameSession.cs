@@ -1,6 +1,5 @@
 using Cupfall.Engine.Content;
 using Cupfall.Engine.Core;
-using Cupfall.Engine.Services;
 
 namespace Cupfall.App.Session;
 
@@ -17,7 +16,6 @@ public sealed class GameSession : IDisposable
     public GameSession(SessionOptions options)
     {
         Options = options;
-        if (options.DataDir != null) ClaimDataFolder(options.DataDir);
         Runtime = new Runtime(options.Clock) { DataDirectory = options.DataDir };
         RandomSource.Seed(options.Seed);
         var library = new ContentLibrary(GameContent.Folder(options.ContentDir), GameContent.Registry());
@@ -61,23 +59,6 @@ public sealed class GameSession : IDisposable
             },
         };
         return entries;
-    }
-
-    // Two games on one data folder would each write their own progress over the other's.
-    private static void ClaimDataFolder(string folder)
-    {
-        try
-        {
-            FolderLock.Claim(folder);
-        }
-        catch (FolderInUseException e)
-        {
-            throw new UsageException($"the data folder {e.Message}: close that game first, or give another --data-dir");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A folder that cannot be written: the store says so and keeps this run's progress in memory.
-        }
     }
 
     public SessionOptions Options { get; }

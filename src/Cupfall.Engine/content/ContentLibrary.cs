@@ -231,7 +231,7 @@ public sealed class ContentLibrary
         var real = RealPaths.Resolve(full);
         if (real == null || !RealPaths.IsInside(real, Folder)) throw ContentError.At(document.Path, 0, null, "leads outside the content folder");
         var text = Write(document);
-        ContentLimits.CheckSaved(document.Path, text);
+        ContentLimits.CheckSaved(document.Path, text, document.Roots);
         try
         {
             AtomicFile.Write(real, text);

@@ -25,10 +25,24 @@ public static class ContentLimits
     public const int MaxSoundBytes = 32 << 20;
 
     /// <summary>Refuses to save <paramref name="text"/> as <paramref name="file"/> when the game could not load it back.</summary>
-    internal static void CheckSaved(string file, string text)
+    internal static void CheckSaved(string file, string text, IEnumerable<Core.SceneObject> roots)
     {
+        const string Kept = "was not saved, the file is as it was";
         int bytes = System.Text.Encoding.UTF8.GetByteCount(text);
         if (bytes > MaxFileBytes)
-            throw ContentError.At(file, 0, null, $"was not saved, the file is as it was: it would be {bytes} bytes, and a content file of more than {Services.RegularFiles.Describe(MaxFileBytes)} cannot be loaded");
+            throw ContentError.At(file, 0, null, $"{Kept}: it would be {bytes} bytes, and a content file of more than {Services.RegularFiles.Describe(MaxFileBytes)} cannot be loaded");
+        int objects = roots.Sum(Count);
+        if (objects > MaxObjects)
+            throw ContentError.At(file, 0, null, $"{Kept}: it would build {objects} objects, and a file that builds more than {MaxObjects} cannot be loaded");
+        try
+        {
+            TextDocument.Parse(file, text);
+        }
+        catch (Core.ContentException e)
+        {
+            throw ContentError.At(file, 0, null, $"{Kept}: it could not be loaded ({e.Message})");
+        }
     }
+
+    private static int Count(Core.SceneObject obj) => 1 + obj.Transform.Children.Sum(c => Count(c.SceneObject));
 }

@@ -4,11 +4,10 @@ namespace Cupfall.Engine.Services;
 public sealed class FolderInUseException(string message) : IOException(message);
 
 /// <summary>
-/// One process at a time writes a folder: the first to claim it holds an operating-system lock
-/// on <see cref="FileName"/> inside it until the process ends, and any other process that claims
-/// it is refused. Each game keeps its store in memory and writes it whole, so two on one folder
-/// would undo each other's progress; the lock goes when the process does, even when it is killed.
-/// Claims within one process share the lock.
+/// An operating-system lock on <see cref="FileName"/> inside a folder, which goes with the
+/// process that holds it, even when it is killed. <see cref="Claim"/> holds it until the process
+/// ends (a balance run's --out folder: any other process that claims it is refused);
+/// <see cref="Hold"/> holds it for one change (a write of the store), other processes waiting.
 /// </summary>
 public static class FolderLock
 {
@@ -28,21 +27,44 @@ public static class FolderLock
         {
             if (held.ContainsKey(full)) return;
             Directory.CreateDirectory(full);
-            string path = Path.Combine(full, FileName);
-            // Never through a planted link: the lock would land on whatever it points to.
-            if (new FileInfo(path).LinkTarget != null || (Directory.Exists(path) || File.Exists(path)) && !RegularFiles.IsRegular(path))
-                throw new IOException($"{path} is not a regular file");
-            FileStream stream;
-            try
-            {
-                // FileShare.None is an exclusive lock on the open file, which no other process can take while it is held.
-                stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            }
-            catch (IOException) when (File.Exists(path))
-            {
-                throw new FolderInUseException($"{full} is in use by another running game");
-            }
-            held[full] = stream;
+            held[full] = Open(full) ?? throw new FolderInUseException($"{full} is in use by another running game");
+        }
+    }
+
+    /// <summary>
+    /// The lock of <paramref name="folder"/> (created if missing) until disposed, waiting up to
+    /// <paramref name="wait"/> for another process to let it go; null when it did not. Throws
+    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the folder
+    /// cannot hold a lock.
+    /// </summary>
+    public static IDisposable? Hold(string folder, TimeSpan wait)
+    {
+        string full = Path.GetFullPath(folder);
+        var until = DateTime.UtcNow + wait;
+        Directory.CreateDirectory(full);
+        while (true)
+        {
+            if (Open(full) is { } stream) return stream;
+            if (DateTime.UtcNow >= until) return null;
+            Thread.Sleep(5);
+        }
+    }
+
+    // The lock, or null when another holder has it.
+    private static FileStream? Open(string folder)
+    {
+        string path = Path.Combine(folder, FileName);
+        // Never through a planted link: the lock would land on whatever it points to.
+        if (new FileInfo(path).LinkTarget != null || (Directory.Exists(path) || File.Exists(path)) && !RegularFiles.IsRegular(path))
+            throw new IOException($"{path} is not a regular file");
+        try
+        {
+            // FileShare.None is an exclusive lock on the open file, which no other holder can take while it is held.
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            return null;
         }
     }
 }

@@ -9,8 +9,9 @@ namespace Cupfall.Engine.Services;
 /// file, and only values that read back the same are ever written. Reading is forgiving: an entry
 /// that cannot be read is skipped with a warning, a file that is not JSON is kept aside under a
 /// name of its own and the last good store (kept as a backup at every launch) is used instead,
-/// and a file that cannot be read at all is left alone while the game plays from memory. A folder
-/// that another running game holds (<see cref="FolderLock"/>) is neither read nor written.
+/// and a file that cannot be read at all is left alone while the game plays from memory. Two games
+/// on one folder lose nothing to each other: each change is made under the folder's lock
+/// (<see cref="FolderLock"/>) on what is on disk, and a read takes in what the other game wrote.
 /// </summary>
 public sealed class KeyValueStore
 {
@@ -22,30 +23,25 @@ public sealed class KeyValueStore
     public const int MaxFileBytes = 16 << 20;
 
     private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
+    private readonly string? directory;
     private string? path;
     private bool warnedWrite;
+    private bool warnedLock;
+
+    // The file as this store last read or wrote it: another process that writes it changes this.
+    private (long Length, DateTime Written)? stamp;
 
     /// <summary>A store kept in <paramref name="directory"/>, or in memory only when it is null.</summary>
     public KeyValueStore(string? directory)
     {
         if (directory == null) return;
-        try
-        {
-            FolderLock.Claim(directory);
-        }
-        catch (FolderInUseException e)
-        {
-            Log.Warning($"The saved data in {e.Message}; this run keeps its progress in memory only");
-            return;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A folder that cannot be written is told of at the first write.
-        }
+        this.directory = directory;
         path = Path.Combine(directory, FileName);
+        using var held = Hold();
         AtomicFile.RemoveLeftovers(path);
         AtomicFile.RemoveLeftovers(path + BackupSuffix);
         Load();
+        if (path != null) stamp = Stamp();
     }
 
     /// <summary>The store of a runtime, kept in its data directory.</summary>
@@ -55,19 +51,30 @@ public sealed class KeyValueStore
     internal Action? BeforeReplace { get; set; }
 
     public IEnumerable<KeyValuePair<string, object>> Entries =>
-        values.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => new KeyValuePair<string, object>(p.Key, p.Value.Boxed));
+        Current.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => new KeyValuePair<string, object>(p.Key, p.Value.Boxed));
 
-    public bool HasKey(string key) => values.ContainsKey(key);
+    public bool HasKey(string key) => Current.ContainsKey(key);
 
     /// <summary>The stored integer, or <paramref name="defaultValue"/> when the key is absent or holds another type.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key, out var v) && v.Kind == ValueKind.Int ? v.Int : defaultValue;
+        Current.TryGetValue(key, out var v) && v.Kind == ValueKind.Int ? v.Int : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0) =>
-        values.TryGetValue(key, out var v) && v.Kind == ValueKind.Float ? v.Float : defaultValue;
+        Current.TryGetValue(key, out var v) && v.Kind == ValueKind.Float ? v.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out var v) && v.Kind == ValueKind.String ? v.Text! : defaultValue;
+        Current.TryGetValue(key, out var v) && v.Kind == ValueKind.String ? v.Text! : defaultValue;
+
+    // The values with what another game on the same folder saved since taken in, so that a level
+    // it reached is read here before this game writes the store again.
+    private Dictionary<string, StoredValue> Current
+    {
+        get
+        {
+            Refresh();
+            return values;
+        }
+    }
 
     public void SetInt(string key, int value) => Set(key, new StoredValue(ValueKind.Int, value, 0, null));
 
@@ -86,11 +93,13 @@ public sealed class KeyValueStore
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key)) Save();
+        using var held = Hold();
+        if (Current.Remove(key)) Save();
     }
 
     public void DeleteAll()
     {
+        using var held = Hold();
         values.Clear();
         Save();
     }
@@ -102,9 +111,64 @@ public sealed class KeyValueStore
             Log.Warning($"The saved value '{key}' was not changed: its key or text holds a broken character");
             return;
         }
-        if (values.TryGetValue(key, out var old) && old == value) return;
+        using var held = Hold();
+        if (Current.TryGetValue(key, out var old) && old == value) return;
         values[key] = value;
         Save();
+    }
+
+    /// <summary>
+    /// The folder's lock for one change: another game's write waits for this one and the other
+    /// way round, and each change starts from what is on disk. A holder that does not let go is
+    /// told once and the change goes on; a folder that cannot hold a lock cannot hold the store
+    /// either, which the write tells.
+    /// </summary>
+    private IDisposable? Hold()
+    {
+        if (path == null || directory == null) return null;
+        IDisposable? held;
+        try
+        {
+            held = FolderLock.Hold(directory, TimeSpan.FromSeconds(5));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        if (held == null && !warnedLock)
+        {
+            warnedLock = true;
+            Log.Warning($"The saved data in {path} stayed locked by another game for 5 s; this change may write over that game's progress");
+        }
+        return held;
+    }
+
+    private (long, DateTime)? Stamp()
+    {
+        var file = new FileInfo(path!);
+        return file.Exists ? (file.Length, file.LastWriteTimeUtc) : null;
+    }
+
+    // Takes in the file when another process has written it since; a file that does not read
+    // cleanly leaves this store's values as they are. A store whose writes fail keeps its own.
+    private void Refresh()
+    {
+        if (path == null || warnedWrite) return;
+        var now = Stamp();
+        if (now == stamp) return;
+        stamp = now;
+        if (now == null) return;
+        try
+        {
+            var read = StoreFile.Read(RegularFiles.Read(path, MaxFileBytes));
+            if (read.Error != null || read.Skipped.Count > 0) return;
+            values.Clear();
+            foreach (var (key, value) in read.Entries) values[key] = StoredValue.Of(value);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable for now: this store's values stand.
+        }
     }
 
     private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
@@ -129,6 +193,7 @@ public sealed class KeyValueStore
         try
         {
             AtomicFile.Write(path, StoreFile.Write(values.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => (p.Key, p.Value.Boxed))), BeforeReplace);
+            stamp = Stamp();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

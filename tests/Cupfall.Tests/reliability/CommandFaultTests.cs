@@ -71,7 +71,7 @@ public sealed class CommandFaultTests : IDisposable
     public void An_empty_scene_is_told_of()
     {
         var report = At("empty.json");
-        Assert.Equal(0, Cupfall(["run", "--content", "$/levels", "--scene", "3", "--frames", "1", "--report", report]));
+        Assert.Equal(0, Cupfall(["run", "--content", "$/levels", "--data-dir", "$/data", "--scene", "3", "--frames", "1", "--report", report]));
         var log = JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("log").EnumerateArray().Select(l => l.GetProperty("text").GetString());
         Assert.Contains("Scene 3 ('empty') holds no object: nothing of it plays", log);
     }
@@ -85,7 +85,7 @@ public sealed class CommandFaultTests : IDisposable
     {
         var report = At("seconds.json");
         string[] step = dt == null ? [] : ["--dt", dt];
-        Assert.Equal(0, Cupfall(["run", "--content", "$/levels", "--seconds", seconds, .. step, "--report", report]));
+        Assert.Equal(0, Cupfall(["run", "--content", "$/levels", "--data-dir", "$/data", "--seconds", seconds, .. step, "--report", report]));
         Assert.Equal(frames, JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("frames").GetInt32());
     }
 

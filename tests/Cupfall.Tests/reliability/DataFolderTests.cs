@@ -1,11 +1,17 @@
 using System.Diagnostics;
+using System.Text.Json;
 using Cupfall.App.Cli;
+using Cupfall.App.Session;
+using Cupfall.Game.Flow;
 using Cupfall.Engine.Services;
 using Cupfall.Tests.Game;
 
 namespace Cupfall.Tests.Reliability;
 
-/// <summary>A folder that another running game holds is refused, and freed when that game ends, however it ends.</summary>
+/// <summary>
+/// Two games on one data folder lose nothing to each other; an --out folder that another balance
+/// run holds is refused until that run ends, however it ends.
+/// </summary>
 public sealed class DataFolderTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("cupfall-folder-").FullName;
@@ -13,23 +19,52 @@ public sealed class DataFolderTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Fact]
-    public async Task A_second_game_on_a_held_folder_is_refused_and_the_first_games_progress_survives()
+    public async Task A_level_another_game_reached_meanwhile_is_kept_when_this_game_moves_on()
     {
-        using (var holder = await Hold(dir))
+        using var session = new GameSession(new SessionOptions { Scene = 1, ContentDir = GameRun.ContentFolder, DataDir = dir, Seed = 1 });
+        session.Runtime.Logger.EchoToConsole = false;
+        session.RunFrames(2, 1f / 60);
+        using (var other = await Child("level9", dir))
         {
-            var refused = new[]
-            {
-                new[] { "run", "--content", GameRun.ContentFolder, "--data-dir", dir, "--frames", "1" },
-                new[] { "play", "--content", GameRun.ContentFolder, "--data-dir", dir, "--frames", "1" },
-                new[] { "balance", "--content", GameRun.ContentFolder, "--scene", "1", "--seeds", "1", "--out", dir },
-            };
-            Assert.All(refused, args => Assert.Equal(2, CommandLine.Run(args)));
-            Assert.False(holder.HasExited);
+            session.Runtime.MakeCurrent(); // the await may have moved this test to another thread
+            GameManager.GameManagerInstance!.LoadNextLevel();
+            session.RunFrames(2, 1f / 60);
+            other.Kill();
+            await other.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        }
+        Assert.Equal(2, session.Runtime.SceneManager.ActiveScene.BuildIndex);
+        var store = new KeyValueStore(dir);
+        Assert.Equal((9, 2), (store.GetInt("HighestIndex"), store.GetInt("CurrentIndex")));
+    }
+
+    [Fact]
+    public void Two_stores_on_one_folder_read_each_others_writes()
+    {
+        var rt = new Cupfall.Engine.Core.Runtime();
+        rt.Logger.EchoToConsole = false;
+        var first = new KeyValueStore(dir);
+        var second = new KeyValueStore(dir);
+        first.SetInt("HighestIndex", 9);
+        Assert.Equal(9, second.GetInt("HighestIndex"));
+        second.SetInt("CurrentIndex", 2);
+        first.SetInt("Muted", 1);
+        var third = new KeyValueStore(dir);
+        Assert.Equal((9, 2, 1), (third.GetInt("HighestIndex"), third.GetInt("CurrentIndex"), third.GetInt("Muted")));
+        Assert.Empty(rt.Logger.Lines);
+    }
+
+    [Fact]
+    public async Task A_balance_run_into_a_folder_another_run_holds_is_refused_until_that_run_ends()
+    {
+        var args = new[] { "balance", "--content", GameRun.ContentFolder, "--scene", "1", "--seeds", "1", "--jobs", "1", "--out", dir };
+        using (var holder = await Child("claim", dir))
+        {
+            Assert.Equal(2, CommandLine.Run(args));
             holder.Kill();
             await holder.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
         }
-        Assert.Equal(0, CommandLine.Run(["run", "--content", GameRun.ContentFolder, "--data-dir", dir, "--frames", "1", "--report", Path.Combine(dir, "report.json")]));
-        Assert.Equal(9, new KeyValueStore(dir).GetInt("HighestIndex"));
+        Assert.Equal(0, CommandLine.Run(args));
+        Assert.True(File.Exists(Path.Combine(dir, "results.json")));
     }
 
     [Fact]
@@ -60,20 +95,20 @@ public sealed class DataFolderTests : IDisposable
         var run = Task.Run(() => CommandLine.Run(["run", "--content", GameRun.ContentFolder, "--data-dir", data, "--scene", "1", "--frames", "30", "--report", report]));
         Assert.Equal(0, await run.WaitAsync(TimeSpan.FromSeconds(60)));
         Assert.Equal("keep", File.ReadAllText(outside));
-        var log = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("log").EnumerateArray().Select(l => l.GetProperty("text").GetString()!);
+        var log = JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("log").EnumerateArray().Select(l => l.GetProperty("text").GetString()!);
         Assert.Single(log, l => l.StartsWith("Analytics couldn't be written", StringComparison.Ordinal));
     }
 
-    /// <summary>A child process that has opened the store in <paramref name="folder"/>, saved level 9 and waits.</summary>
-    private static async Task<Process> Hold(string folder)
+    /// <summary>A child process that has done <paramref name="what"/> (see <see cref="FaultChild"/>) in <paramref name="folder"/> and waits.</summary>
+    private static async Task<Process> Child(string what, string folder)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(typeof(FaultChild).Assembly.Location);
-        start.ArgumentList.Add("hold");
+        start.ArgumentList.Add(what);
         start.ArgumentList.Add(folder);
         var child = Process.Start(start)!;
         var ready = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
-        if (ready != FaultChild.Ready) Assert.Fail("the holding game did not start: " + await child.StandardError.ReadToEndAsync());
+        if (ready != FaultChild.Ready) Assert.Fail($"the child '{what}' did not start: " + await child.StandardError.ReadToEndAsync());
         return child;
     }
 }

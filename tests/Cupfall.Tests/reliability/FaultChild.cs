@@ -8,8 +8,9 @@ namespace Cupfall.Tests.Reliability;
 /// <summary>
 /// The test assembly run as a program: writes without end until it is killed, so that a kill
 /// lands in the middle of some write. "store DIR" sets the store again and again, "edit FOLDER
-/// FILE" opens a scene, then moves its first object and saves it again and again; "hold DIR"
-/// opens the store, saves a level reached and waits, as a game left open does.
+/// FILE" opens a scene, then moves its first object and saves it again and again; "level9 DIR"
+/// opens the store, saves level 9 reached and waits, as a game left open does; "claim DIR"
+/// holds a folder as a balance run holds its --out folder.
 /// </summary>
 public static class FaultChild
 {
@@ -25,7 +26,6 @@ public static class FaultChild
         switch (args)
         {
             case ["store", var dir]:
-                FolderLock.Claim(dir); // a folder held elsewhere would leave the store in memory, and nothing to kill mid-write
                 var store = new KeyValueStore(dir);
                 Console.Out.WriteLine(Ready);
                 for (int n = store.GetInt("n") + 1; ; n++)
@@ -42,14 +42,18 @@ public static class FaultChild
                     document.Roots[0].Transform.LocalPosition = new System.Numerics.Vector3(n, 0, 0);
                     library.Save(document);
                 }
-            case ["hold", var dir]:
-                FolderLock.Claim(dir);
+            case ["level9", var dir]:
                 new KeyValueStore(dir).SetInt("HighestIndex", 9);
                 Console.Out.WriteLine(Ready);
                 Thread.Sleep(Timeout.Infinite);
                 return 0;
+            case ["claim", var dir]:
+                FolderLock.Claim(dir);
+                Console.Out.WriteLine(Ready);
+                Thread.Sleep(Timeout.Infinite);
+                return 0;
             default:
-                Console.Error.WriteLine("usage: store DIR | edit FOLDER FILE | hold DIR");
+                Console.Error.WriteLine("usage: store DIR | edit FOLDER FILE | level9 DIR | claim DIR");
                 return 2;
         }
     }

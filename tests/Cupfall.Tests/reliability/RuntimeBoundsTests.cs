@@ -39,7 +39,7 @@ public sealed class RuntimeBoundsTests
         using var folder = new ContentFolder([("build.json", "{ \"scenes\": [\"scenes/a.scene\"] }"), .. files]);
         var report = Path.Combine(folder.Root, "report.json");
         var clock = Stopwatch.StartNew();
-        Assert.Equal(1, CommandLine.Run(["run", "--content", folder.Root, "--frames", "3", "--report", report]));
+        Assert.Equal(1, CommandLine.Run(["run", "--content", folder.Root, "--data-dir", Path.Combine(folder.Root, "data"), "--frames", "3", "--report", report]));
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), $"{what} took {clock.Elapsed}");
         var log = JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("log").EnumerateArray()
             .Where(l => l.GetProperty("type").GetString() == "error").Select(l => l.GetProperty("text").GetString()!).ToList();
