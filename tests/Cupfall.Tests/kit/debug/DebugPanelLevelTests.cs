@@ -14,7 +14,7 @@ public sealed class DebugPanelLevelTests
             14 up
             60 key F3 down
             62 key F3 up
-            70 click 590 70
+            70 click 590 200
             """);
         run.Frames(40);
         Assert.False(run.Active("GameFlow/UI/Debug"));
