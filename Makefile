@@ -7,7 +7,7 @@ play:
 
 # Build everything and run every test (window tests under a virtual screen when there is no display).
 test:
-	@scripts/system-packages.sh
+	@scripts/system-packages.sh --tests
 	dotnet build Cupfall.slnx -c Release
 	scripts/with-display.sh dotnet test Cupfall.slnx -c Release --no-build
 

@@ -1,11 +1,13 @@
 #!/usr/bin/env bash
-# Installs what the window and its tests need on a fresh Debian machine (virtual screen, Mesa, a font).
+# Installs what the window needs on a fresh Debian machine (virtual screen, Mesa); with --tests also
+# the Redis server that the cluster tests start on a port of their own.
 # Does nothing when everything is there; needs root to install.
 set -euo pipefail
 need=()
 command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
 [ -e /usr/lib/x86_64-linux-gnu/libGL.so.1 ] || [ -e /usr/lib/aarch64-linux-gnu/libGL.so.1 ] || need+=(libgl1)
 ls /usr/lib/*/dri/swrast_dri.so >/dev/null 2>&1 || ls /usr/lib/*/dri/llvmpipe_dri.so >/dev/null 2>&1 || need+=(libgl1-mesa-dri libglx-mesa0)
+[ "${1:-}" != --tests ] || command -v redis-server >/dev/null 2>&1 || need+=(redis-server)
 [ ${#need[@]} -eq 0 ] && exit 0
 if [ "$(id -u)" -ne 0 ]; then
   echo "missing system packages: ${need[*]} (run as root, or: sudo apt-get install -y ${need[*]})" >&2
@@ -13,4 +15,4 @@ if [ "$(id -u)" -ne 0 ]; then
 fi
 export DEBIAN_FRONTEND=noninteractive
 apt-get update -qq
-apt-get install -y -qq --no-install-recommends xvfb xauth libgl1 libglx-mesa0 libgl1-mesa-dri >/dev/null
+apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null

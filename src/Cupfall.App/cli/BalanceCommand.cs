@@ -19,8 +19,9 @@ public static class BalanceCommand
         var jobs = new Option<int?>("--jobs") { HelpName = "COUNT", Description = "games played at once, one per worker (default: one per core)" };
         var output = new Option<string?>("--out") { HelpName = "DIR", Description = "folder for results.json, levels.csv, games.csv and the charts (PNG)" };
         var content = new Option<string?>("--content") { HelpName = "DIR", Description = "content folder holding build.json (default: levels/)" };
+        var cluster = new Option<string?>("--cluster") { HelpName = "FILE", Description = "play the games on the workers of this cluster (see cupfall worker) instead of on this machine" };
         var command = new Command("balance", "Play every level over many seeds and aims on all cores and sum each level up.");
-        foreach (var o in new Option[] { scene, seeds, jobs, output, content }) command.Options.Add(o);
+        foreach (var o in new Option[] { scene, seeds, jobs, output, content, cluster }) command.Options.Add(o);
         command.SetAction(r =>
         {
             // A file or a pipe has no width of its own; the table needs more than the 80 columns assumed.
@@ -33,12 +34,12 @@ public static class BalanceCommand
             var clock = Stopwatch.StartNew();
             var plan = BalancePlan.Make(r.GetValue(content), r.GetValue(scene), r.GetValue(seeds), GameSeconds, out var skipped);
             foreach (int s in skipped) AnsiConsole.WriteLine($"scene {s} is not a table level: not played");
-            return Run(plan, workers, folder, clock);
+            return Run(plan, workers, OptionChecks.Path(r.GetValue(cluster), "--cluster"), folder, clock);
         });
         return command;
     }
 
-    private static int Run(BalancePlan plan, int jobs, string? folder, Stopwatch clock)
+    private static int Run(BalancePlan plan, int jobs, string? cluster, string? folder, Stopwatch clock)
     {
         var games = plan.Games();
         IReadOnlyList<Headless.BotOutcome> results = [];
@@ -47,12 +48,20 @@ public static class BalanceCommand
             .Start(progress =>
             {
                 var tasks = plan.Scenes.ToDictionary(s => s, s => progress.AddTask($"level {s}", maxValue: plan.Seeds));
-                results = BalanceRun.Play(plan, games, jobs, g => tasks[g.Scene].Increment(1));
+                if (cluster == null)
+                {
+                    results = BalanceRun.Play(plan, games, jobs, g => tasks[g.Scene].Increment(1));
+                    return;
+                }
+                var alive = progress.AddTask("workers alive: 0", maxValue: 1);
+                results = ClusterGames.Play(cluster, plan, games, g => tasks[g.Scene].Increment(1), text => AnsiConsole.MarkupLineInterpolated($"{text}"),
+                    n => alive.Description = $"workers alive: {n}");
+                alive.Value = 1;
             });
         var levels = plan.Scenes.Select(s => LevelSummary.Of(s, results.Where(g => g.Scene == s).ToList(), plan.Reach[s])).ToList();
         AnsiConsole.Write(Table(levels));
         AnsiConsole.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{results.Count} games on {jobs} {(jobs == 1 ? "worker" : "workers")} in {clock.Elapsed.TotalSeconds:0.0} s"));
+            $"{results.Count} games {(cluster != null ? "on the cluster" : $"on {jobs} {(jobs == 1 ? "worker" : "workers")}")} in {clock.Elapsed.TotalSeconds:0.0} s"));
         if (folder != null)
         {
             BalanceFiles.Write(folder, plan, levels, results);

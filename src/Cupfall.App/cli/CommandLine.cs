@@ -18,6 +18,7 @@ public static class CommandLine
         root.Subcommands.Add(EditCommand.Create(types));
         root.Subcommands.Add(BotCommand.Create());
         root.Subcommands.Add(BalanceCommand.Create());
+        root.Subcommands.Add(WorkerCommand.Create());
         return root;
     }
 
@@ -39,6 +40,11 @@ public static class CommandLine
             string text = e.Message.TrimEnd('.');
             Console.Error.WriteLine($"cupfall: {text}{(text.EndsWith('?') ? "" : ".")} {ParseErrors.HelpHint(parse.CommandResult.Command)}");
             return 2;
+        }
+        catch (OutageException e)
+        {
+            Console.Error.WriteLine($"cupfall: {e.Message}");
+            return 1;
         }
     }
 }

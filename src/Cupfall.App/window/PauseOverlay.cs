@@ -50,7 +50,7 @@ internal sealed class PauseOverlay
             Raylib.DrawRectangleRounded(r, 0.45f, 12, Buttons[i].Color);
             DrawCentred(Buttons[i].Label, r.X + r.Width / 2, r.Y + r.Height / 2, 46 * k, new Color(255, 255, 255, 255), true);
         }
-        DrawCentred("ESC RESUMES  ·  HOLD SPACE FOR 4× SPEED  ·  M MUTES", box.Width / 2f, box.Height * 0.86f, 22 * k, new Color(200, 210, 235, 255), false);
+        DrawCentred("ESC RESUMES  ·  HOLD TAB FOR 4× SPEED  ·  M MUTES", box.Width / 2f, box.Height * 0.86f, 22 * k, new Color(200, 210, 235, 255), false);
     }
 
     private static Rectangle ButtonRect(int i, Letterbox box)

@@ -8,17 +8,18 @@ namespace Cupfall.App.Window;
 /// <summary>
 /// Plays an engine in a native window: every frame the mouse and keyboard go into the engine
 /// (unless it has an input source already, such as a script), the engine runs one frame, the
-/// frame is drawn in the window's letterbox and its sounds are played. Esc pauses, holding Space
-/// plays at 4×, F11 toggles full screen, F12 saves a screenshot.
+/// frame is drawn in the window's letterbox and its sounds are played. Esc pauses, holding Tab
+/// plays at 4× (no level reads Tab; Space is the bonus runs' jump), F11 toggles full screen, F12
+/// saves a screenshot.
 /// </summary>
 public static class WindowHost
 {
     public const int NoDisplayExitCode = 2;
 
-    /// <summary>Game frames run per drawn frame while Space is held.</summary>
+    /// <summary>Game frames run per drawn frame while Tab is held.</summary>
     public const int FastForward = 4;
 
-    /// <summary>Seconds Space is held before play speeds up: a tap (the bonus run's jump) stays at normal speed.</summary>
+    /// <summary>Seconds Tab is held before play speeds up.</summary>
     public const float FastForwardHold = 0.25f;
 
     /// <summary>Runs frames until the window closes (or the frame count is reached). Returns the process exit code.</summary>
@@ -64,7 +65,7 @@ public static class WindowHost
         var pause = new PauseOverlay(renderer.Fonts);
         var scripted = new List<KeyboardKey>();
         using var signals = new CloseSignals();
-        float spaceHeld = 0;
+        float fastForwardHeld = 0;
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !signals.Requested)
         {
@@ -84,10 +85,10 @@ public static class WindowHost
             }
             else
             {
-                // A script's held Space plays fast too, so a test can hear the game at 4x.
-                bool space = runtime.InputSource is WindowInput ? Raylib.IsKeyDown(KeyboardKey.Space) : options.ScriptedWindowKeys && runtime.Input.GetKey("Space");
-                spaceHeld = space ? spaceHeld + Raylib.GetFrameTime() : 0;
-                int steps = spaceHeld >= FastForwardHold ? FastForward : 1;
+                // A script's held Tab plays fast too, so a test can hear the game at 4x.
+                bool fast = runtime.InputSource is WindowInput ? Raylib.IsKeyDown(KeyboardKey.Tab) : options.ScriptedWindowKeys && runtime.Input.GetKey("Tab");
+                fastForwardHeld = fast ? fastForwardHeld + Raylib.GetFrameTime() : 0;
+                int steps = fastForwardHeld >= FastForwardHold ? FastForward : 1;
                 for (int i = 1; i < steps; i++) runtime.RunFrame(dt);
                 runtime.RunFrame(dt, () => renderer.DrawFrame(runtime, shot));
                 if (options.ScriptedWindowKeys) ScriptedKeys(runtime, scripted);

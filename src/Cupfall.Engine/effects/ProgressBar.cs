@@ -7,7 +7,8 @@ namespace Cupfall.Engine.Effects;
 /// A meter of up to three bars filled along their local x scale: the front bar, a delayed bar that
 /// trails a decrease and one that leads an increase. Values in [0, 1] map to
 /// [<see cref="minimumFill"/>, <see cref="maximumFill"/>]. <see cref="UpdateBar"/> animates (on real
-/// time unless told otherwise) and bumps the bar's own scale; <see cref="SetBar"/> jumps.
+/// time unless told otherwise) and bumps the bar's own scale; writing <see cref="Target"/> animates
+/// without the bump; <see cref="SetBar"/> jumps.
 /// </summary>
 public sealed class ProgressBar : Component
 {
@@ -56,8 +57,17 @@ public sealed class ProgressBar : Component
     private Routine? bump;
     private int animationDirection;
 
-    /// <summary>The value the last update aimed at; writing it only changes what later updates compare against.</summary>
-    public float Target { get; set; }
+    private float target;
+
+    /// <summary>
+    /// The value the bars aim at, which later updates compare against. Writing it moves the drawn
+    /// bars there as an update would, without a bump: a meter told to empty must be seen empty.
+    /// </summary>
+    public float Target
+    {
+        get => target;
+        set => AimAt(Scalars.Clamp01(value));
+    }
 
     public float ForegroundProgress { get; private set; }
     public float DecreasingProgress { get; private set; }
@@ -88,7 +98,7 @@ public sealed class ProgressBar : Component
         StopRoutine(animation);
         animation = null;
         animationDirection = 0;
-        Target = value;
+        target = value;
         ForegroundProgress = DecreasingProgress = IncreasingProgress = value;
         Draw();
     }
@@ -98,19 +108,32 @@ public sealed class ProgressBar : Component
     {
         value = Scalars.Clamp01(value);
         if (!SceneObject.ActiveSelf) SceneObject.SetActive(true);
-        if (value == Target) return;
-        int direction = value > Target ? 1 : -1;
+        if (value == target) return;
+        float from = AimAt(value);
+        if (value != from && !IsBumping) Bump();
+    }
+
+    /// <summary>Starts the movement to a new target; returns where the front bar starts from, after any turn-round snap.</summary>
+    private float AimAt(float value)
+    {
+        if (value == target) return ForegroundProgress;
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            // No routine runs on an inactive bar: it shows the new value when it is shown again.
+            SetBar(value);
+            return value;
+        }
+        int direction = value > target ? 1 : -1;
         if (animation is { IsRunning: true } && animationDirection != direction)
         {
-            ForegroundProgress = DecreasingProgress = IncreasingProgress = Target;
+            ForegroundProgress = DecreasingProgress = IncreasingProgress = target;
             Draw();
         }
         StopRoutine(animation);
-        float previous = ForegroundProgress;
-        Target = value;
-        if (value != previous && !IsBumping) Bump();
+        target = value;
         animationDirection = direction;
         animation = StartRoutine(Animate(value, direction > 0));
+        return ForegroundProgress;
     }
 
     /// <summary>Plays the bump: the bar's scale and the front bar's colour follow their curves for the bump's duration.</summary>

@@ -5,8 +5,10 @@ using Cupfall.Engine.Maths;
 namespace Cupfall.Kit.Cameras;
 
 /// <summary>
-/// Turns its object after every frame to look along the main camera's position read as a
-/// direction from the world origin, then by <see cref="LookVector"/> in its own frame.
+/// Turns its object after every frame so that its forward points from the object toward the
+/// main camera, then by <see cref="LookVector"/> in its own frame. (Looking along the camera's
+/// position from the world origin faced the camera only near the origin: a sign down a track
+/// turned edge-on or showed its back.)
 /// </summary>
 public sealed class ZR_AlwaysFacingCamera : Component
 {
@@ -21,7 +23,7 @@ public sealed class ZR_AlwaysFacingCamera : Component
     {
         if (!shouldLook) return;
         var camera = Cupfall.Engine.Render.Camera.Main!;
-        var direction = camera.Transform.Position;
+        var direction = camera.Transform.Position - Transform.Position;
         var look = direction == Vector3.Zero ? Quaternion.Identity : Rotations.LookRotation(direction, Vector3.UnitY);
         Transform.Rotation = look * Rotations.Euler(LookVector);
     }

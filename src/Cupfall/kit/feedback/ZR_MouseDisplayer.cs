@@ -23,6 +23,13 @@ public sealed class ZR_MouseDisplayer : Component
     public MouseDiplayStates DisplaySettings;
     public TrailRenderer? trail;
     public SceneObject? HandPointer;
+
+    /// <summary>
+    /// How far in front of the rendering camera the hand and the trail stand, in metres. The
+    /// default is where the table levels' cameras put them; a camera with a wider view or
+    /// scenery closer to it sets less.
+    /// </summary>
+    public float HandDistance = 6.58f;
     public Vector3 CurrentMousePosition;
     public Vector3 LastTouchEndedMousePos;
 
@@ -30,17 +37,23 @@ public sealed class ZR_MouseDisplayer : Component
 
     protected override void OnFrame()
     {
-        CurrentPos();
         if (PlayerInput.GetMouseButtonDown(0)) SetActiveDisplay(true);
         if (PlayerInput.GetMouseButtonUp(0)) SetActiveDisplay(false);
+    }
+
+    // After the camera rigs have moved the camera for this frame, so that a travelling camera
+    // draws the hand where the finger is, not where it was a frame ago.
+    protected override void OnAfterFrame()
+    {
+        CurrentPos();
         if (PlayerInput.GetMouseButton(0) && trail != null) trail.Transform.Position = CurrentMousePosition;
         FollowHand();
     }
 
     /// <summary>
-    /// The finger's world point, as far in front of the main camera as the camera stands from the
-    /// z = 0 plane. Our cameras stand at +z looking along −z, so the distance is |z|: −z would put
-    /// the point behind them.
+    /// The finger's world point, <see cref="HandDistance"/> in front of the main camera. (A depth
+    /// taken from the camera's distance to the z = 0 plane put the hand inside the track, or
+    /// under it, for a camera that travels along z.)
     /// </summary>
     internal Vector3 CurrentPos()
     {
@@ -48,7 +61,7 @@ public sealed class ZR_MouseDisplayer : Component
         var pointer = PlayerInput.PointerPosition;
         CurrentMousePosition = new Vector3(pointer, 0);
         if (camera == null) return CurrentMousePosition;
-        CurrentMousePosition.Z = MathF.Abs(camera.Transform.Position.Z);
+        CurrentMousePosition.Z = HandDistance;
         CurrentMousePosition = camera.ScreenToWorldPoint(CurrentMousePosition);
         return CurrentMousePosition;
     }

@@ -26,7 +26,7 @@ public sealed class MixRecordingTests(ITestOutputHelper output)
             foreach (var (scene, fast) in new[] { (1, false), (1, true), (5, false), (5, true) })
             {
                 string script = Path.Combine(folder, $"level{scene}-{(fast ? 4 : 1)}x.txt");
-                File.WriteAllText(script, (fast ? "5 key Space down\n" : "") + Drop);
+                File.WriteAllText(script, (fast ? "5 key Tab down\n" : "") + Drop);
                 sink.StartRecording(Path.ChangeExtension(script, ".wav"));
                 Play(sink, scene, script, frames: fast ? 240 : 480);
                 var samples = sink.StopRecording();

@@ -74,17 +74,34 @@ public sealed class ProgressBarTests
     }
 
     [Fact]
-    public void Updating_to_the_current_target_does_nothing_even_after_the_target_was_written()
+    public void Writing_the_target_moves_the_drawn_bars_there_without_a_bump_and_an_update_to_it_then_does_nothing()
     {
         var rt = TweenTestKit.NewRuntime();
         var bar = Meter();
+        bar.SetBar(1);
+        bar.Target = 0;
+        Assert.False(bar.IsBumping);
+        rt.Frames(10, 0.1f);
+        Assert.Equal([0f, 0f, 0f], new[] { bar.foregroundBar!, bar.decreasingDelayedBar!, bar.increasingDelayedBar! }.Select(t => t.LocalScale.X));
         bar.Target = 0.7f;
         bar.UpdateBar(0.7f);
         Assert.False(bar.IsBumping);
         rt.Frames(10, 0.1f);
-        Assert.Equal(0f, bar.ForegroundProgress);
+        Assert.Equal(0.7f, bar.ForegroundProgress, 5);
         bar.UpdateBar(0.3f);
         Assert.True(bar.IsBumping);
+    }
+
+    [Fact]
+    public void A_target_written_while_the_bar_is_hidden_is_shown_when_it_shows_again()
+    {
+        TweenTestKit.NewRuntime();
+        var bar = Meter();
+        bar.SetBar(1);
+        bar.SceneObject.SetActive(false);
+        bar.Target = 0;
+        bar.SceneObject.SetActive(true);
+        Assert.Equal(0f, bar.foregroundBar!.LocalScale.X);
     }
 
     [Fact]

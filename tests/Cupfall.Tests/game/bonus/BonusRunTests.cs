@@ -1,4 +1,6 @@
+using System.Numerics;
 using Cupfall.Game.Bonus;
+using Cupfall.Kit.Cameras;
 
 namespace Cupfall.Tests.Game.Bonus;
 
@@ -26,6 +28,31 @@ public sealed class BonusRunTests
         Assert.Contains("{\"event\":\"game_finished\",\"won\":true", run.Reports[^1]);
     }
 
+    [Fact]
+    public void Every_sign_shows_its_face_to_the_camera_all_the_way_down_the_track()
+    {
+        using var run = new GameRun(Scene, BonusPull.Script + "\n210 click 360 300\n742 click 360 300");
+        run.Frames(1);
+        var bonus = run.Get<BonusRun>("Run");
+        var boards = run.Runtime.SceneManager.ActiveScene.Roots
+            .SelectMany(o => o.GetComponentsInChildren<ZR_AlwaysFacingCamera>()).ToList();
+        Assert.True(boards.Count >= 3, $"{boards.Count} signs");
+        float worst = 0;
+        run.Until(() =>
+        {
+            var camera = Cupfall.Engine.Render.Camera.Main!.Transform.Position;
+            foreach (var b in boards)
+            {
+                // The label stands on the board's −z side (the template turns the look round by 180°).
+                var toCamera = Vector3.Normalize(camera - b.Transform.Position);
+                float angle = MathF.Acos(Math.Clamp(Vector3.Dot(-b.Transform.Forward, toCamera), -1, 1)) * 180 / MathF.PI;
+                worst = MathF.Max(worst, angle);
+            }
+            return bonus.state == BonusRunState.Won;
+        }, 25, "the finish");
+        Assert.True(worst < 1, $"a sign turned {worst}° from the camera");
+    }
+
     [Theory]
     [InlineData("", "no jump: into the first gap")]
     [InlineData("\n100 down 360 300\n102 move 500 300\n104 move 640 300\n106 move 700 300\n140 up", "a swipe off the right side")]
@@ -40,6 +67,22 @@ public sealed class BonusRunTests
         Assert.True(run.Object("Runner").Transform.Position.Y < -3, what);
         run.Seconds(2);
         Assert.True(run.Active("GameFlow/UI/Failed"));
+    }
+
+    [Theory]
+    [InlineData(327, 568, false)] // about 0.8 m back: not yet a pull, drawn as none
+    [InlineData(305, 520, true)] // about 1.5 m back: drawn as a pull, and it launches
+    public void A_pull_is_drawn_as_valid_only_when_letting_it_go_launches(int x, int y, bool launches)
+    {
+        using var run = new GameRun(Scene, $"10 down 352 623\n14 move {(352 + x) / 2} {(623 + y) / 2}\n18 move {x} {y}\n22 move {x} {y + 1}\n26 up");
+        run.Frames(1);
+        var bonus = run.Get<BonusRun>("Run");
+        var pull = run.Get<Cupfall.Kit.Movement.ZR_PullControls>("Pull");
+        run.Frames(24);
+        Assert.Equal(launches, pull.HasValidPull());
+        Assert.Equal(launches, run.Active("Pull/Line") && run.Active("Pull/Rings"));
+        run.Frames(4);
+        Assert.Equal(launches ? BonusRunState.Running : BonusRunState.Waiting, bonus.state);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Cupfall.Tests.Game.Bonus;
 using Cupfall.App.Cli;
+using Cupfall.Engine.Effects;
 using Cupfall.Engine.Rigs;
 using Cupfall.Game.Bonus;
 using Cupfall.Game.LevelEnd;
@@ -29,8 +30,19 @@ public sealed class BonusRunOutTests
         float cruising = 0, fevered = 0;
         var cruisingBack = new List<float>();
         var feveredBack = new List<float>();
+        var meter = run.Get<ProgressBar>("HUD/Fever");
+        bool wasFever = false;
+        int sinceFever = -1, feverEnds = 0;
         run.Until(() =>
         {
+            // Half a second after each fever the drawn meter is empty (the next gem comes later).
+            if (wasFever && !fever.reachedMax) (sinceFever, feverEnds) = (0, feverEnds + 1);
+            wasFever = fever.reachedMax;
+            if (sinceFever >= 0 && ++sinceFever == 30)
+            {
+                Assert.Equal(meter.minimumFill, meter.foregroundBar!.LocalScale.X, 3);
+                sinceFever = -1;
+            }
             if (!runOut.finish.CanlevelEnd && bonus.state == BonusRunState.Running)
             {
                 if (fever.reachedMax)
@@ -51,6 +63,7 @@ public sealed class BonusRunOutTests
         Assert.True(fevered > cruising, $"fever speed {fevered} against {cruising}");
         Assert.True(feveredBack.Average() > cruisingBack.Average() + 1, $"camera {feveredBack.Average()} m behind in the fever against {cruisingBack.Average()}");
         Assert.True(runOut.feverSpells >= 1);
+        Assert.Equal(runOut.feverSpells, feverEnds);
         Assert.Equal(15, runOut.gathered);
         Assert.Equal(4 + 1.5f * 15, runOut.runOutDistance);
         foreach (var name in new[] { "Wall 1", "Wall 2", "Wall 3", "Wall 4" }) Assert.False(run.Active(name + "/Intact"), name);

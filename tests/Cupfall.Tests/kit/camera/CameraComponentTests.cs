@@ -111,23 +111,31 @@ public sealed class CameraComponentTests
     }
 
     [Fact]
-    public void A_billboard_looks_along_the_cameras_position_from_the_origin_then_turns_by_its_offset()
+    public void A_billboard_looks_from_itself_toward_the_camera_wherever_it_stands_then_turns_by_its_offset()
     {
         var (rig, _) = Rig();
         var sign = new SceneObject("sign");
+        sign.Transform.Position = new Vector3(0, 2, 40);
         var face = sign.AddComponent<ZR_AlwaysFacingCamera>();
         face.LookVector = new Vector3(0, 90, 0);
         var camera = Cupfall.Engine.Render.Camera.Main!;
         camera.SceneObject.GetComponent<CameraBrain>()!.Enabled = false;
-        camera.Transform.Position = new Vector3(0, 0, 5);
+        // Far from the origin, behind the sign's place: the camera's position read from the origin points the other way.
+        camera.Transform.Position = new Vector3(0, 2, 30);
         rig.Frames(1);
         Assert.Equal(Quaternion.Identity, sign.Transform.Rotation);
 
         face.shouldLook = true;
+        face.LookVector = Vector3.Zero;
         rig.Frames(1);
-        Assert.True(Vector3.Distance(Vector3.UnitX, sign.Transform.Forward) < 1e-4f, $"{sign.Transform.Forward}");
+        Assert.True(Vector3.Distance(-Vector3.UnitZ, sign.Transform.Forward) < 1e-4f, $"{sign.Transform.Forward}");
 
-        camera.Transform.Position = Vector3.Zero;
+        face.LookVector = new Vector3(0, 90, 0);
+        camera.Transform.Position = new Vector3(10, 2, 40);
+        rig.Frames(1);
+        Assert.True(Vector3.Distance(-Vector3.UnitZ, sign.Transform.Forward) < 1e-4f, $"{sign.Transform.Forward}");
+
+        camera.Transform.Position = sign.Transform.Position;
         face.LookVector = new Vector3(0, 0, 30);
         rig.Frames(1);
         Assert.True(Rotations.Angle(Rotations.Euler(0, 0, 30), sign.Transform.Rotation) < 0.01f);

@@ -20,6 +20,7 @@ public sealed class SmallEffectTests
         camera.AddComponent<Camera>();
         var displayer = new SceneObject("Pointer").AddComponent<ZR_MouseDisplayer>();
         displayer.DisplaySettings = mode;
+        displayer.HandDistance = 4;
         displayer.HandPointer = new SceneObject("Hand");
         displayer.trail = new SceneObject("Trail").AddComponent<TrailRenderer>();
         displayer.trail.minVertexDistance = 0;
@@ -50,14 +51,14 @@ public sealed class SmallEffectTests
         rt.RunFrame(0.02f);
         Assert.Equal(held, Seen(d));
         var camera = Camera.Main!;
-        var expected = camera.ScreenToWorldPoint(new Vector3(500, 900, 10));
+        var expected = camera.ScreenToWorldPoint(new Vector3(500, 900, 4));
         Assert.True(Vector3.Distance(expected, d.HandPointer!.Transform.Position) < 1e-4f);
-        Assert.True(Vector3.Distance(camera.Transform.Position, expected) > 9.9f);
+        Assert.Equal(4, Vector3.Dot(expected - camera.Transform.Position, camera.Transform.Forward), 3);
         rt.RunFrame(0.02f);
         Assert.Equal(lifted, Seen(d));
         rt.RunFrame(0.02f);
         rt.RunFrame(0.02f);
-        Assert.True(Vector3.Distance(camera.ScreenToWorldPoint(new Vector3(700, 100, 10)), d.HandPointer.Transform.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(camera.ScreenToWorldPoint(new Vector3(700, 100, 4)), d.HandPointer.Transform.Position) < 1e-4f);
     }
 
     [Fact]
