@@ -35,7 +35,9 @@ public sealed class PayoffWindowTests(ITestOutputHelper output)
             headless.Until(() => brain.TapWins && headless.Active("GameFlow/UI/Tap Hint"), 25, "25 balls in after the drop");
             Assert.Equal("TAP TO WIN!", headless.Get<TextLabel>("GameFlow/UI/Tap Hint/Line").text);
             frame = headless.Runtime.Time.FrameCount + 10;
-            headless.Frames(10);
+            headless.Frames(3);
+            Assert.NotEqual(Vector3.One, headless.Object("GameFlow/UI/Balls").Transform.LocalScale);
+            headless.Frames(7);
             headless.Tap(360, 640);
             headless.Frames(1);
             Assert.Contains(headless.Reports, r => r.Contains("\"won\":true", StringComparison.Ordinal));

@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Maths;
+using Cupfall.Engine.Tween;
 using Cupfall.Engine.UI;
 using Cupfall.Game.Player;
 
@@ -53,12 +55,17 @@ public sealed class BallCounter : Component
         {
             brain = SceneObject.Find("Player")?.GetComponent<PlayerBrain>();
             shown = -1;
+            // A jump cut short by the level's end (next level kills every tween) must not carry over.
+            Tweens.Kill(Panel.Transform);
+            Panel.Transform.LocalScale = Vector3.One;
         }
         if (Panel.ActiveSelf != (brain != null)) Panel.SetActive(brain != null);
         if (brain == null) return;
         int collected = brain.BallsCollected;
         bool tap = brain.TapWins;
         if (collected == shown && tap == shownTap) return;
+        // The moment a tap starts to win, the counter jumps once to draw the eye to the call-out.
+        if (tap && !shownTap && shown >= 0) Panel.Transform.PunchScale(new Vector3(0.25f), 0.4f, 6, 0.5f);
         shown = collected;
         shownTap = tap;
         Display.text = Text(collected, PlayerBrain.WinAtOnce);

@@ -11,7 +11,7 @@ namespace Cupfall.Game.Flow;
 
 /// <summary>
 /// The result over the end screens: the money made, the balls in, the best cup a ball reached and
-/// the level's stars, which pop in one after another on a win. The screens' lines say how the
+/// the level's stars, which pop in one after another on a win while the character cheers. The screens' lines say how the
 /// level went: how good a win was, and for a loss with a tap win in hand, that a tap would have won.
 /// Lives on the persistent game-flow object beside the level UI.
 /// </summary>
@@ -39,6 +39,10 @@ public sealed class LevelTally : Component
     private float shownBest = float.NaN;
     private bool shownWin;
     private readonly List<Routine> pops = new();
+    private PlayerBrain? brain;
+    private PlayerAnimations? money;
+    private CupPickupManager? cups;
+    private StarGoals? goals;
 
     /// <summary>The highest multiplier among the cups that collected a ball; NaN when none did.</summary>
     public static float BestCup(IEnumerable<CupPickup> cups)
@@ -70,10 +74,7 @@ public sealed class LevelTally : Component
             shownStars = -1;
         }
         if (!shown) return;
-        var brain = SceneObject.Find("Player")?.GetComponent<PlayerBrain>();
-        var money = brain?.GetComponent<PlayerAnimations>();
-        var cups = SceneObject.Find("Cups")?.GetComponent<CupPickupManager>();
-        var goals = SceneObject.Find("Level Settings")?.GetComponent<StarGoals>();
+        if (brain == null || brain.IsDestroyed) FindLevel();
         int made = money?.CurrentMoneyAmount ?? 0;
         int balls = brain?.BallsCollected ?? 0;
         float best = cups != null ? BestCup(cups.CreatedPickups) : float.NaN;
@@ -81,7 +82,17 @@ public sealed class LevelTally : Component
         if (made != shownMoney) MoneyValue.text = "$" + NumberText.N0(shownMoney = made);
         if (balls != shownBalls) BallsValue.text = NumberText.N0(shownBalls = balls);
         if (!best.Equals(shownBest)) BestCupValue.text = float.IsNaN(shownBest = best) ? "-" : CupPickup.LabelText(best);
-        if (stars != shownStars || won != shownWin) ShowStars(stars, won, balls);
+        if (stars == shownStars && won == shownWin) return;
+        if (won && !shownWin) money?.Cheer();
+        ShowStars(stars, won, balls);
+    }
+
+    private void FindLevel()
+    {
+        brain = SceneObject.Find("Player")?.GetComponent<PlayerBrain>();
+        money = brain?.GetComponent<PlayerAnimations>();
+        cups = SceneObject.Find("Cups")?.GetComponent<CupPickupManager>();
+        goals = SceneObject.Find("Level Settings")?.GetComponent<StarGoals>();
     }
 
     private void ShowStars(int stars, bool won, int balls)

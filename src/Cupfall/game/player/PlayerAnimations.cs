@@ -114,6 +114,9 @@ public sealed class PlayerAnimations : Component
         }
     }
 
+    /// <summary>The celebration's confetti and counter pulse, without throwing the container: the win screen's cheer.</summary>
+    public void Cheer() => CelebrateFX.Play();
+
     public void UpdateMovementPos(float Dir) => anim.SetFloat("Direction", Dir);
 
     public void DropBalls() { }
