@@ -138,9 +138,11 @@ public sealed partial class RigidBody
     }
 
     /// <summary>
-    /// Sweeps the body only in steps where it travels farther than its thinnest half-extent: a
-    /// slower body always overlaps what it runs into before its centre passes that collider's
-    /// middle, so plain contacts hold it, and sweeping every body would cost most of the step.
+    /// Sweeps the body only in steps where it travels farther than a centimetre (or its thinnest
+    /// half-extent, if smaller): the sweep widens its box in Jitter2's tree by the step's travel,
+    /// so what it will reach within the step is among its candidates and gets its contact before
+    /// they meet. A slower body sinks less than resting contacts do, and sweeping every body would
+    /// cost most of the step.
     /// </summary>
     private void Sweep(JBody b, float h)
     {
@@ -148,7 +150,9 @@ public sealed partial class RigidBody
         if (fast != b.EnableCcd) b.EnableCcd = fast;
     }
 
-    private bool Fast(JBody b, float h) => ((Vector3)b.Velocity).Length() * h > thinnestHalf;
+    private const float SweptFrom = 0.01f;
+
+    private bool Fast(JBody b, float h) => ((Vector3)b.Velocity).Length() * h > MathF.Min(thinnestHalf, SweptFrom);
 
     /// <summary>
     /// Whether the coming step's preparation has nothing to do for this body or its colliders:
