@@ -65,6 +65,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     /// <summary>The physics world of an engine run, made on first use.</summary>
     public static PhysicsWorld Of(Runtime runtime) => runtime.GetSystem(static rt => new PhysicsWorld(rt));
 
+    public PhysicsStepOrder StepOrder => PhysicsStepOrder.RigidBodies;
+
     /// <summary>Steps on all cores. Faster for big scenes; results then vary slightly from run to run unless <see cref="Deterministic"/> is also set.</summary>
     public bool MultiThreaded { get; set; }
 
