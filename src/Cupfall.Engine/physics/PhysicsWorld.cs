@@ -312,7 +312,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     /// another world steps loses or repeats that world's work. Every use of the pool, by any
     /// world, holds this lock.
     /// </summary>
-    private static readonly Lock Workers = new();
+    internal static readonly Lock Workers = new();
 
     /// <summary>
     /// Runs <paramref name="batch"/> over [0, <paramref name="count"/>) on Jitter2's workers. Only
