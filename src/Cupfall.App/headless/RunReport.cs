@@ -17,6 +17,8 @@ public static class RunReport
             w.WriteNumber("frames", frames);
             w.WritePropertyName("time");
             JsonValue.Write(w, runtime.Time.GameTime);
+            w.WritePropertyName("droppedTime");
+            JsonValue.Write(w, runtime.Time.DroppedTime);
             w.WriteNumber("sceneIndex", runtime.SceneManager.ActiveScene.BuildIndex);
             w.WriteString("hash", hash);
             if (hashes != null)

@@ -27,8 +27,29 @@ public interface IFramePass
     void RunFramePass();
 }
 
-/// <summary>A system that simulates one fixed step and delivers its notifications (physics).</summary>
+/// <summary>
+/// The systems run in each fixed step, in this order whenever each was made: the rigid bodies
+/// first, then what reads where they went.
+/// </summary>
+public enum PhysicsStepOrder
+{
+    /// <summary>The physics world steps and delivers its notifications.</summary>
+    RigidBodies,
+
+    /// <summary>Ropes see where the bodies went and hand their pulls back for the next step.</summary>
+    Ropes,
+
+    /// <summary>Interpolated views note the bodies' placements, ropes' pulls included.</summary>
+    InterpolatedViews,
+
+    /// <summary>Cameras that follow physics move last, onto what the views show.</summary>
+    Cameras,
+}
+
+/// <summary>A system that simulates one fixed step at its place in <see cref="PhysicsStepOrder"/> (physics and what follows it).</summary>
 public interface IPhysicsSimulation
 {
+    PhysicsStepOrder StepOrder { get; }
+
     void Simulate(float step);
 }

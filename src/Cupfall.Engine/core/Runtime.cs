@@ -19,7 +19,7 @@ public sealed partial class Runtime
     private readonly List<(EngineObject Target, double Deadline)> timedDestroy = new();
     private readonly Dictionary<Type, object> systems = new();
     private readonly IFramePass?[] framePasses = new IFramePass?[Enum.GetValues<FramePassOrder>().Length];
-    private readonly List<IPhysicsSimulation> simulations = new();
+    private readonly IPhysicsSimulation?[] simulations = new IPhysicsSimulation?[Enum.GetValues<PhysicsStepOrder>().Length];
     private readonly List<Exception> errors = new();
     private readonly HashSet<string> reportedLimits = new(StringComparer.Ordinal);
 
@@ -80,7 +80,7 @@ public sealed partial class Runtime
         var made = create(this);
         systems[typeof(T)] = made;
         if (made is IFramePass pass) framePasses[(int)pass.Order] = pass;
-        if (made is IPhysicsSimulation sim) simulations.Add(sim);
+        if (made is IPhysicsSimulation sim) simulations[(int)sim.StepOrder] = sim;
         return made;
     }
 
@@ -105,9 +105,10 @@ public sealed partial class Runtime
         while (Time.TryBeginFixedStep())
         {
             CallAll(physicsHooks, Hooks.PhysicsStep);
-            for (int i = 0; i < simulations.Count; i++)
+            for (int i = 0; i < simulations.Length; i++)
             {
-                try { simulations[i].Simulate(Time.FixedDeltaTime); }
+                if (simulations[i] is not { } simulation) continue;
+                try { simulation.Simulate(Time.FixedDeltaTime); }
                 catch (Exception e) { ReportException(e); }
             }
             Routines.Resume(WaitKind.AfterPhysicsStep);

@@ -8,6 +8,7 @@ public sealed class TimeState
     private double gameTime;
     private double fixedTime;
     private float deltaTime;
+    private int stepsThisFrame;
 
     internal TimeState(IClock clock) => this.clock = clock;
 
@@ -16,6 +17,16 @@ public sealed class TimeState
 
     /// <summary>The largest real frame length that game time follows; longer frames are cut to it.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>
+    /// The most fixed steps one frame runs (a third of a second of 0.02 s steps unless changed):
+    /// a frame behind by more leaves the rest unsimulated rather than running ever longer frames
+    /// to catch up.
+    /// </summary>
+    public int MaximumStepsPerFrame { get; set; } = 17;
+
+    /// <summary>Seconds of game time left unsimulated so far: frames cut to <see cref="MaximumDeltaTime"/> and steps over <see cref="MaximumStepsPerFrame"/>.</summary>
+    public double DroppedTime { get; private set; }
 
     /// <summary>Scaled frame time; the fixed step length inside physics steps.</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : deltaTime;
@@ -59,14 +70,27 @@ public sealed class TimeState
         UnscaledDeltaTime = realDelta;
         UnscaledTime += realDelta;
         deltaTime = Math.Min(realDelta, MaximumDeltaTime) * timeScale;
+        if (realDelta > MaximumDeltaTime) DroppedTime += (realDelta - MaximumDeltaTime) * timeScale;
+        stepsThisFrame = 0;
         gameTime += deltaTime;
         SmoothDeltaTime = FrameCount == 1 ? deltaTime : SmoothDeltaTime + (deltaTime - SmoothDeltaTime) * 0.2f;
     }
 
-    /// <summary>Moves the fixed clock on by one step if game time has room for it.</summary>
+    /// <summary>
+    /// Moves the fixed clock on by one step if game time has room for it and the frame has run
+    /// fewer than its most steps; past that, the whole steps left are dropped and counted.
+    /// </summary>
     internal bool TryBeginFixedStep()
     {
         if (fixedTime + FixedDeltaTime > gameTime + 1e-7) return false;
+        if (stepsThisFrame >= MaximumStepsPerFrame)
+        {
+            double behind = Math.Floor((gameTime + 1e-7 - fixedTime) / FixedDeltaTime) * FixedDeltaTime;
+            fixedTime += behind;
+            DroppedTime += behind;
+            return false;
+        }
+        stepsThisFrame++;
         fixedTime += FixedDeltaTime;
         InFixedStep = true;
         return true;

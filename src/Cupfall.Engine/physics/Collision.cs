@@ -91,7 +91,7 @@ public sealed class Collision
         ReferenceEquals(otherBody, other.body) && other.partyObject is { } party ? party
         : otherBody is { } body ? body.SceneObject : other.SceneObject;
 
-    /// <summary>Contacts to be read from the pair's live contact data on first use.</summary>
+    /// <summary>Contacts to be read from the pair's live contact data on first use; any captured ones stand in if it has none.</summary>
     internal void UseLiveContacts(ContactPair pair, bool forA)
     {
         livePair = pair;
@@ -119,7 +119,7 @@ public sealed class Collision
         if (contactsRead) return;
         contactsRead = true;
         if (livePair != null) livePair.ReadContacts(this);
-        else if (captured != null)
+        if (contactCount == 0 && captured != null)
             for (int i = 0; i < capturedCount; i++)
             {
                 var c = captured[capturedStart + i];

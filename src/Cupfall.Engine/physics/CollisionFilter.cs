@@ -1,4 +1,3 @@
-using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 
@@ -11,14 +10,14 @@ namespace Cupfall.Engine.Physics;
 /// never reach it (<see cref="SpherePairs"/>). Runs on
 /// worker threads during a multi-threaded step, so it only reads and registers contacts.
 /// </summary>
-internal sealed class CollisionFilter(World world, LayerTable layers, Dictionary<ulong, Collider> owners) : IBroadPhaseFilter
+internal sealed class CollisionFilter(DirectContacts direct, LayerTable layers, Dictionary<ulong, Collider> owners) : IBroadPhaseFilter
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         var a = ShapeOwners.Of(proxyA, owners);
         var b = ShapeOwners.Of(proxyB, owners);
         if (a is null || b is null) return true;
-        return Allows(a, b, layers) && !DirectContacts.Handle(world, (RigidBodyShape)proxyA, (RigidBodyShape)proxyB);
+        return Allows(a, b, layers) && !direct.Handle((RigidBodyShape)proxyA, (RigidBodyShape)proxyB);
     }
 
     /// <summary>The rules every pair of colliders meets before its shapes are tested; only reads.</summary>

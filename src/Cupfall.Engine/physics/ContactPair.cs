@@ -1,5 +1,8 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Cupfall.Engine.Physics;
 
@@ -42,9 +45,14 @@ internal sealed class ContactPair
 
     public Collider Other(Collider c) => ReferenceEquals(c, A) ? B : A;
 
-    /// <summary>Fills a record with the current contacts, seen from the side it describes.</summary>
+    /// <summary>
+    /// Fills a record with the current contacts, seen from the side it describes. Jitter2 drops a
+    /// contact point that slid more than 2 cm in the step, so a pair sliding fast may touch with no
+    /// point left: its contact is then worked out from the shapes as they stand.
+    /// </summary>
     public void ReadContacts(Collision into)
     {
+        bool any = false;
         foreach (var arbiter in Arbiters)
         {
             uint used = ContactReader.UsedSlots(arbiter);
@@ -54,16 +62,12 @@ internal sealed class ContactPair
                 if ((used & (1u << slot)) == 0) continue;
                 var c = ContactReader.Read(arbiter, slot, aIsBody1);
                 into.AddContact(c.Point, c.NormalAToB, c.Separation);
+                any = true;
             }
         }
-    }
-
-    /// <summary>Jitter2 keeps a pair's arbiter for a while after it has dropped the pair's last contact point.</summary>
-    public bool HasContacts()
-    {
+        if (any) return;
         foreach (var arbiter in Arbiters)
-            if (ContactReader.UsedSlots(arbiter) != 0) return true;
-        return false;
+            if (ContactReader.FromShapes(arbiter, arbiter.Body1 == A.carrier, out var c)) into.AddContact(c.Point, c.NormalAToB, c.Separation);
     }
 
     /// <summary>The smallest separation over all current contacts; positive when they only predict a touch.</summary>
@@ -83,7 +87,8 @@ internal sealed class ContactPair
 /// <summary>Reads contact points out of Jitter2's contact data.</summary>
 internal static class ContactReader
 {
-    public static uint UsedSlots(Arbiter arbiter) => arbiter.Handle.Data.UsageMask & ContactData.MaskContactAll;
+    /// <summary>The slots holding points; none for an arbiter Jitter2 removed earlier in the step, whose end is not settled yet.</summary>
+    public static uint UsedSlots(Arbiter arbiter) => arbiter.Handle.IsZero ? 0 : arbiter.Handle.Data.UsageMask & ContactData.MaskContactAll;
 
     /// <summary>One contact point; its normal turned to point from collider A to collider B.</summary>
     public static RawContact Read(Arbiter arbiter, int slot, bool aIsBody1)
@@ -96,7 +101,38 @@ internal static class ContactReader
         return new RawContact((p1 + p2) * 0.5f, aIsBody1 ? n : -n, Vector3.Dot(p2 - p1, n));
     }
 
-    private static ref ContactData.Contact Slot(ref ContactData data, int slot)
+    /// <summary>The contact of an arbiter's two shapes at their current placements: a ball's as our layer works it out, others by Jitter2's narrow phase.</summary>
+    public static bool FromShapes(Arbiter arbiter, bool aIsBody1, out RawContact contact)
+    {
+        contact = default;
+        if (arbiter.Handle.IsZero) return false;
+        ref var data = ref arbiter.Handle.Data;
+        JBody b1 = arbiter.Body1, b2 = arbiter.Body2;
+        if (ShapeOf(b1, data.Key.Key1) is not { } s1 || ShapeOf(b2, data.Key.Key2) is not { } s2) return false;
+        if (DirectContacts.Contact(s1, s2, out var direct))
+        {
+            contact = aIsBody1 ? direct : direct with { NormalAToB = -direct.NormalAToB };
+            return true;
+        }
+        Vector3 p1, p2, n;
+        float separation;
+        if (NarrowPhase.MprEpa(s1, s2, b1.Orientation, b2.Orientation, b1.Position, b2.Position, out var j1, out var j2, out var jn, out var depth))
+            (p1, p2, n, separation) = (j1, j2, jn, -depth);
+        else if (NarrowPhase.Distance(s1, s2, b1.Orientation, b2.Orientation, b1.Position, b2.Position, out j1, out j2, out jn, out var distance))
+            (p1, p2, n, separation) = (j1, j2, jn, distance);
+        else return false;
+        contact = new RawContact((p1 + p2) * 0.5f, aIsBody1 ? n : -n, separation);
+        return true;
+    }
+
+    private static RigidBodyShape? ShapeOf(JBody body, ulong id)
+    {
+        foreach (var shape in body.Shapes)
+            if (shape.ShapeId == id) return shape;
+        return null;
+    }
+
+    public static ref ContactData.Contact Slot(ref ContactData data, int slot)
     {
         switch (slot)
         {

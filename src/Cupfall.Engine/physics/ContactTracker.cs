@@ -66,10 +66,10 @@ internal sealed class ContactTracker
     }
 
     /// <summary>Right after a step, before placements are written back: settles what began and ended, and the impacts.</summary>
-    public void Settle()
+    public void Settle(float h)
     {
         step++;
-        SettlePairs();
+        SettlePairs(h);
     }
 
     /// <summary>After the step's placements are written back: delivers begin, lasting and end notifications.</summary>
@@ -114,13 +114,17 @@ internal sealed class ContactTracker
             min = MathF.Min(min, contact.Separation);
         }
         Vector3 va = a.carrier!.Velocity, vb = b.carrier!.Velocity;
-        float approach = captured.Count > start ? Vector3.Dot(va - vb, captured[start].NormalAToB) : 0;
+        // The speed at which the solver sees the pair close: Jitter2 adds the step's gravity first.
+        var fall = (Falls(a.carrier) - Falls(b.carrier)) * world.StepLength;
+        float approach = captured.Count > start ? Vector3.Dot(va - vb + fall, captured[start].NormalAToB) : 0;
         begins.Add(new BeginEvent(arbiter, a, b, data.Key.Key1, data.Key.Key2, start, captured.Count - start, min, va, vb, approach));
     }
 
+    private Vector3 Falls(JBody body) => body.AffectedByGravity && body.MotionType == MotionType.Dynamic ? world.Gravity : Vector3.Zero;
+
     // ---- settling, after the step ----
 
-    private void SettlePairs()
+    private void SettlePairs(float h)
     {
         begins.Sort(BeginOrder);
         foreach (var e in begins)
@@ -130,11 +134,12 @@ internal sealed class ContactTracker
             byArbiter[e.Arbiter] = pair;
             if (pair.Touching) continue;
             bool overlapped = e.MinSeparation <= 0;
-            // A swept contact whose gap closed during the step is this step's impact too; its points are read as they are now.
-            if (overlapped || pair.MinSeparation() <= MetWithin)
+            // A speculative contact whose gap the approach closes within the step is this step's
+            // impact too (the solver stops the pair on the surface); its points are read as they are now.
+            if (overlapped || e.MinSeparation <= e.Approach * h + MetWithin || pair.MinSeparation() <= MetWithin)
             {
-                Touch(pair, e.Start, overlapped ? e.Count : -1, e.VelocityA, e.VelocityB);
-                Impact(pair, e.Approach);
+                Touch(pair, e.Start, e.Count, live: !overlapped, e.VelocityA, e.VelocityB);
+                Impact(pair, e.Approach, e.Count > 0 ? captured[e.Start].NormalAToB : Vector3.Zero);
             }
             else if (!waiting.Contains(pair)) waiting.Add(pair);
         }
@@ -160,23 +165,29 @@ internal sealed class ContactTracker
             var pair = waiting[i];
             if (pair.MinSeparation() > MetWithin) continue;
             waiting.RemoveAt(i--);
-            Touch(pair, 0, -1, pair.A.carrier!.Velocity, pair.B.carrier!.Velocity);
+            Touch(pair, 0, 0, live: true, pair.A.carrier!.Velocity, pair.B.carrier!.Velocity);
         }
     }
 
     /// <summary>
     /// Finishes an impact: the pair leaves along the contact normal at its bounciness times the
-    /// approach speed before the step (none below the bounce threshold), shared between the two
+    /// approach speed in the step (none below the bounce threshold), shared between the two
     /// bodies by their inverse masses. A bouncing pair starts from the surface, not from as deep
     /// as the step carried it, so it rises as high as its speed says; a swept pair gives up the
     /// speed it still had towards the surface it now touches.
     /// </summary>
-    private static void Impact(ContactPair pair, float approach)
+    private static void Impact(ContactPair pair, float approach, Vector3 normalAtBegin)
     {
         var ja = pair.A.carrier!;
         var jb = pair.B.carrier!;
         float wa = InverseMass(ja), wb = InverseMass(jb);
-        if (wa + wb <= 0 || !DeepestContact(pair, out var contact)) return;
+        if (wa + wb <= 0) return;
+        // Jitter2 drops a point that slid more than 2 cm in the step: the contact is then where it began.
+        if (!DeepestContact(pair, out var contact))
+        {
+            if (normalAtBegin == Vector3.Zero) return;
+            contact = new RawContact(default, normalAtBegin, 0);
+        }
         float e = approach >= BounceThreshold ? MathF.Max(pair.A.appliedBounciness, pair.B.appliedBounciness) : 0;
         var n = contact.NormalAToB;
         float now = Vector3.Dot((Vector3)ja.Velocity - (Vector3)jb.Velocity, n);
@@ -213,12 +224,12 @@ internal sealed class ContactTracker
         return found;
     }
 
-    private void Touch(ContactPair pair, int start, int count, Vector3 velocityA, Vector3 velocityB)
+    private void Touch(ContactPair pair, int start, int count, bool live, Vector3 velocityA, Vector3 velocityB)
     {
         pair.Touching = true;
         pair.BeganInStep = step;
         pair.BeginNote = beginNotes.Count;
-        beginNotes.Add(new BeginNote(pair, pair.Generation, pair.A, pair.B, pair.A.body, pair.B.body, start, count, velocityA, velocityB));
+        beginNotes.Add(new BeginNote(pair, pair.Generation, pair.A, pair.B, pair.A.body, pair.B.body, start, count, live, velocityA, velocityB));
     }
 
     private ContactPair? Find(Collider a, Collider b)
@@ -301,8 +312,8 @@ internal sealed class ContactTracker
 
     private void UseBeginContacts(in BeginNote note, bool forA)
     {
-        if (note.Count < 0) record.UseLiveContacts(note.Pair!, forA);
-        else record.UseCapturedContacts(captured, note.Start, note.Count, forA);
+        record.UseCapturedContacts(captured, note.Start, note.Count, forA);
+        if (note.Live) record.UseLiveContacts(note.Pair!, forA);
     }
 
     /// <summary>The pairs <see cref="MarkLasting"/> looks at after this step.</summary>
@@ -370,13 +381,13 @@ internal sealed class ContactTracker
     // The listener stamp when the pairs were marked: their listeners are known as of then.
     private long markedAt;
 
-    // A lasting record always has a contact to read: a pair whose points are gone says nothing until it ends.
+    // A pair whose arbiter outlived the step touched in it, even when Jitter2 dropped its points after it (see ContactPair.ReadContacts).
     // A pair whose listeners are known and take neither party is marked unwanted, so the walk skips it at a glance,
     // and keeps that verdict until a component or tag changes anywhere: deciding it again visits both colliders,
     // their objects and their parties, most of the marking's cost in a table full of balls.
     private void MarkDue(ContactPair pair)
     {
-        if (!pair.Touching || pair.BeganInStep == step || !pair.HasContacts()) return;
+        if (!pair.Touching || pair.BeganInStep == step) return;
         pair.DueStep = step;
         if (pair.UnwantedAt != markedAt)
         {
@@ -401,10 +412,10 @@ internal sealed class ContactTracker
         Arbiter Arbiter, Collider A, Collider B, ulong Key1, ulong Key2,
         int Start, int Count, float MinSeparation, Vector3 VelocityA, Vector3 VelocityB, float Approach);
 
-    /// <summary>A begin to deliver; a count of −1 reads the pair's live contacts, else the contacts captured when it began.</summary>
+    /// <summary>A begin to deliver: its contacts are those captured when it began, or, when live, the pair's current ones (the captured ones if it has none).</summary>
     private readonly record struct BeginNote(
         ContactPair? Pair, int Generation, Collider A, Collider B, RigidBody? BodyA, RigidBody? BodyB,
-        int Start, int Count, Vector3 VelocityA, Vector3 VelocityB);
+        int Start, int Count, bool Live, Vector3 VelocityA, Vector3 VelocityB);
 
     /// <summary>An end to deliver, kept apart from its pair, which may be reused before delivery.</summary>
     private readonly record struct EndNote(Collider A, Collider B, RigidBody? BodyA, RigidBody? BodyB, Vector3 VelocityA, Vector3 VelocityB)

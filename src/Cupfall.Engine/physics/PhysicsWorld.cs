@@ -32,7 +32,6 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     private bool[] quiet = [];
     private float siftStep;
     private Vector3 gravityChange;
-    private float stepLength;
 
     private PhysicsWorld(Runtime runtime)
     {
@@ -40,13 +39,16 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         Jitter = new World { SolveMode = SolveMode.Deterministic, Gravity = new Vector3(0, -9.81f, 0), CcdRelaxationFactor = 1 };
         Layers = LayerTable.Of(runtime);
         Jitter.DynamicTree.Filter = SpherePairs.KeepsPair;
-        Jitter.BroadPhaseFilter = new CollisionFilter(Jitter, Layers, ShapeOwners);
-        Spheres = new SpherePairs(Jitter, Layers);
+        Speculative = new SpeculativeContacts(Jitter);
+        Direct = new DirectContacts(Speculative);
+        Jitter.BroadPhaseFilter = new CollisionFilter(Direct, Layers, ShapeOwners);
+        Spheres = new SpherePairs(Speculative, Layers);
         Contacts = new ContactTracker(this, runtime);
         Triggers = new TriggerTracker(this, runtime);
         Queries = new WorldQueries(this);
         Jitter.PreStep += BeforeStep;
         Jitter.PostStep += AfterStepped;
+        Jitter.PreSubStep += _ => Speculative.Apply();
         siftBatch = batch =>
         {
             bool gravityChanged = gravityChange != Vector3.Zero;
@@ -62,6 +64,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     /// <summary>The physics world of an engine run, made on first use.</summary>
     public static PhysicsWorld Of(Runtime runtime) => runtime.GetSystem(static rt => new PhysicsWorld(rt));
+
+    public PhysicsStepOrder StepOrder => PhysicsStepOrder.RigidBodies;
 
     /// <summary>Steps on all cores. Faster for big scenes; results then vary slightly from run to run unless <see cref="Deterministic"/> is also set.</summary>
     public bool MultiThreaded { get; set; }
@@ -86,6 +90,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     internal World Jitter { get; }
 
+    /// <summary>The length of the step running or last run.</summary>
+    internal float StepLength { get; private set; }
+
     internal LayerTable Layers { get; }
 
     internal ContactTracker Contacts { get; }
@@ -93,6 +100,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     internal TriggerTracker Triggers { get; }
 
     internal SpherePairs Spheres { get; }
+
+    internal SpeculativeContacts Speculative { get; }
+
+    internal DirectContacts Direct { get; }
 
     internal WorldQueries Queries { get; }
 
@@ -108,7 +119,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     /// </summary>
     public void Simulate(float step)
     {
-        stepLength = step;
+        StepLength = step;
         if (MultiThreaded)
             lock (Workers) Jitter.Step(step, true);
         else Jitter.Step(step, false);
@@ -118,16 +129,18 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     private void BeforeStep(TimeStep _)
     {
-        Prepare(stepLength);
+        Prepare(StepLength);
         gravityChange = Vector3.Zero;
-        Spheres.Detect(stepLength, MultiThreaded, ParallelFrom);
+        Speculative.Begin(StepLength);
+        Direct.Begin(StepLength, Gravity);
+        Spheres.Detect(StepLength, MultiThreaded, ParallelFrom);
     }
 
     private void AfterStepped(TimeStep _)
     {
-        foreach (var body in nudged) body.RecoverLostStep(stepLength);
+        foreach (var body in nudged) body.RecoverLostStep(StepLength);
         nudged.Clear();
-        Contacts.Settle();
+        Contacts.Settle(StepLength);
         AfterStep();
     }
 
@@ -299,7 +312,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     /// another world steps loses or repeats that world's work. Every use of the pool, by any
     /// world, holds this lock.
     /// </summary>
-    private static readonly Lock Workers = new();
+    internal static readonly Lock Workers = new();
 
     /// <summary>
     /// Runs <paramref name="batch"/> over [0, <paramref name="count"/>) on Jitter2's workers. Only

@@ -12,7 +12,7 @@ namespace Cupfall.Engine.Physics;
 /// </summary>
 public sealed partial class RigidBody
 {
-    internal bool Kinematic => settings.Kinematic;
+    internal bool Kinematic => settings.Seen.Kinematic;
 
     /// <summary>Creates the Jitter2 body at the transform's placement.</summary>
     internal JBody CreateCarrier(Jitter2.World jitter)
@@ -28,7 +28,7 @@ public sealed partial class RigidBody
         seenVersion = t.Version;
         carrier = b;
         ApplySettings(SceneObject.Runtime.Time.FixedDeltaTime);
-        if (!settings.Kinematic)
+        if (!settings.Seen.Kinematic)
         {
             b.Velocity = startVelocity;
             b.AngularVelocity = startAngularVelocity / DegreesPerRadian;
@@ -89,7 +89,7 @@ public sealed partial class RigidBody
             }
             seenVersion = t.Version;
         }
-        if (settings.Kinematic)
+        if (settings.Seen.Kinematic)
         {
             var target = moveTarget ?? (placed ? t.Position : (Vector3)b.Position);
             var turn = turnTarget ?? (placed ? t.Rotation : (Quaternion)b.Orientation);
@@ -115,9 +115,9 @@ public sealed partial class RigidBody
                 var spin = (Vector3)JVector.Transform(torque, b.Data.InverseInertiaWorld) + angularPerStep * h + angularNow;
                 b.AngularVelocity = (Vector3)b.AngularVelocity + spin;
             }
-            var lag = settings.GravityLag * gravity + (settings.Gravity ? gravityChange : Vector3.Zero);
+            var lag = settings.GravityLag * gravity + (settings.Seen.Gravity ? gravityChange : Vector3.Zero);
             if (lag != Vector3.Zero) b.Velocity = (Vector3)b.Velocity + lag * h;
-            if (settings.Continuous) Sweep(b, h);
+            if (settings.Seen.Continuous) Sweep(b, h);
             if (pushed || placed || moveTarget.HasValue || turnTarget.HasValue || settings.Woken) b.SetActivationState(true);
             if (pushed || velocityWritten) world!.NoteNudged(this);
         }
@@ -138,9 +138,11 @@ public sealed partial class RigidBody
     }
 
     /// <summary>
-    /// Sweeps the body only in steps where it travels farther than its thinnest half-extent: a
-    /// slower body always overlaps what it runs into before its centre passes that collider's
-    /// middle, so plain contacts hold it, and sweeping every body would cost most of the step.
+    /// Sweeps the body only in steps where it travels farther than a centimetre (or its thinnest
+    /// half-extent, if smaller): the sweep widens its box in Jitter2's tree by the step's travel,
+    /// so what it will reach within the step is among its candidates and gets its contact before
+    /// they meet. A slower body sinks less than resting contacts do, and sweeping every body would
+    /// cost most of the step.
     /// </summary>
     private void Sweep(JBody b, float h)
     {
@@ -148,7 +150,9 @@ public sealed partial class RigidBody
         if (fast != b.EnableCcd) b.EnableCcd = fast;
     }
 
-    private bool Fast(JBody b, float h) => ((Vector3)b.Velocity).Length() * h > thinnestHalf;
+    private const float SweptFrom = 0.01f;
+
+    private bool Fast(JBody b, float h) => ((Vector3)b.Velocity).Length() * h > MathF.Min(thinnestHalf, SweptFrom);
 
     /// <summary>
     /// Whether the coming step's preparation has nothing to do for this body or its colliders:
@@ -157,13 +161,12 @@ public sealed partial class RigidBody
     /// </summary>
     internal bool Quiet(float h, bool gravityChanged)
     {
-        if (!settings.Applied || isKinematic != settings.Kinematic || useGravity != settings.Gravity || continuousCollision != settings.Continuous
-            || !mass.Equals(settings.MassSeen) || !drag.Equals(settings.DragSeen) || !angularDrag.Equals(settings.AngularDragSeen) || h != settings.Step)
-            return false;
+        if (!settings.Applied || Fields(h) != settings.Seen) return false;
         if (Transform.Version != seenVersion || pushed || velocityWritten || moveTarget.HasValue || turnTarget.HasValue || settings.Woken || settings.GravityLag != 0)
             return false;
         var b = carrier!;
-        if (settings.Kinematic ? moving : gravityChanged && settings.Gravity || settings.Continuous && Fast(b, h) != b.EnableCcd) return false;
+        var seen = settings.Seen;
+        if (seen.Kinematic ? moving : gravityChanged && seen.Gravity || seen.Continuous && Fast(b, h) != b.EnableCcd) return false;
         foreach (var c in colliders)
             if (!c.Unchanged()) return false;
         return true;
@@ -189,7 +192,7 @@ public sealed partial class RigidBody
     internal void WriteBack()
     {
         var b = carrier!;
-        if (settings.Kinematic ? !moving : !b.IsActive) return;
+        if (settings.Seen.Kinematic ? !moving : !b.IsActive) return;
         var t = Transform;
         t.SetPositionAndRotation(b.Position, b.Orientation);
         seenVersion = t.Version;
@@ -203,54 +206,51 @@ public sealed partial class RigidBody
     {
         var b = carrier!;
         var change = SettingsChange.None;
-        bool gravityFlips = settings.Applied && useGravity != settings.Gravity;
-        if (isKinematic != settings.Kinematic || !settings.Applied)
+        var now = Fields(h);
+        var was = settings.Seen;
+        bool first = !settings.Applied;
+        bool gravityFlips = !first && now.Gravity != was.Gravity;
+        if (now.Kinematic != was.Kinematic || first)
         {
-            if (isKinematic != settings.Kinematic) change |= SettingsChange.Motion;
-            settings.Kinematic = isKinematic;
-            b.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-            if (isKinematic)
+            if (now.Kinematic != was.Kinematic) change |= SettingsChange.Motion;
+            b.MotionType = now.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            if (now.Kinematic)
             {
                 b.Velocity = JVector.Zero;
                 b.AngularVelocity = JVector.Zero;
             }
             // Jitter2 drops the gravity it had integrated ahead whenever the motion type is set.
-            settings.GravityLag = !isKinematic && useGravity ? 1 : 0;
+            settings.GravityLag = !now.Kinematic && now.Gravity ? 1 : 0;
             gravityFlips = false;
             settings.Woken = true;
         }
-        if (useGravity != settings.Gravity || !settings.Applied)
+        if (now.Gravity != was.Gravity || first)
         {
-            settings.Gravity = useGravity;
-            b.AffectedByGravity = useGravity;
-            if (gravityFlips && !settings.Kinematic) settings.GravityLag = useGravity ? 1 : -1;
+            b.AffectedByGravity = now.Gravity;
+            if (gravityFlips && !now.Kinematic) settings.GravityLag = now.Gravity ? 1 : -1;
             settings.Woken = true;
         }
-        if (continuousCollision != settings.Continuous || !settings.Applied)
+        if ((now.Continuous != was.Continuous || first) && !now.Continuous) b.EnableCcd = false;
+        if (!now.Mass.Equals(was.Mass) || first)
         {
-            settings.Continuous = continuousCollision;
-            if (!continuousCollision) b.EnableCcd = false;
+            if (Positive(now.Mass)) { settings.Mass = now.Mass; change |= SettingsChange.Mass; }
+            else Log.Error($"RigidBody on '{Name}': mass {now.Mass} must be greater than 0; keeping {settings.Mass}");
         }
-        if (!mass.Equals(settings.MassSeen) || !settings.Applied)
+        if (!now.Drag.Equals(was.Drag) || !now.AngularDrag.Equals(was.AngularDrag) || now.Step != was.Step || first)
         {
-            settings.MassSeen = mass;
-            if (Positive(mass)) { settings.Mass = mass; change |= SettingsChange.Mass; }
-            else Log.Error($"RigidBody on '{Name}': mass {mass} must be greater than 0; keeping {settings.Mass}");
-        }
-        if (!drag.Equals(settings.DragSeen) || !angularDrag.Equals(settings.AngularDragSeen) || h != settings.Step || !settings.Applied)
-        {
-            settings.DragSeen = drag;
-            settings.AngularDragSeen = angularDrag;
-            settings.Step = h;
-            if (!(drag >= 0) || !float.IsFinite(drag)) Log.Error($"RigidBody on '{Name}': drag {drag} must be 0 or more");
-            else settings.Drag = drag;
-            if (!(angularDrag >= 0) || !float.IsFinite(angularDrag)) Log.Error($"RigidBody on '{Name}': angular drag {angularDrag} must be 0 or more");
-            else settings.AngularDrag = angularDrag;
+            if (!(now.Drag >= 0) || !float.IsFinite(now.Drag)) Log.Error($"RigidBody on '{Name}': drag {now.Drag} must be 0 or more");
+            else settings.Drag = now.Drag;
+            if (!(now.AngularDrag >= 0) || !float.IsFinite(now.AngularDrag)) Log.Error($"RigidBody on '{Name}': angular drag {now.AngularDrag} must be 0 or more");
+            else settings.AngularDrag = now.AngularDrag;
             b.Damping = (Damping(settings.Drag, h), Damping(settings.AngularDrag, h));
         }
+        settings.Seen = now;
         settings.Applied = true;
         return change;
     }
+
+    /// <summary>The public configuration as one value, so whether anything changed is one comparison.</summary>
+    private BodyFields Fields(float h) => new(isKinematic, useGravity, continuousCollision, mass, drag, angularDrag, h);
 
     // The fraction of velocity one step removes, so that v becomes v / (1 + drag · h).
     private static float Damping(float drag, float h) => drag * h / (1 + drag * h);
@@ -282,11 +282,15 @@ public sealed partial class RigidBody
         Motion = 2,
     }
 
+    /// <summary>The public fields as last applied, with the step length they were applied for.</summary>
+    private readonly record struct BodyFields(bool Kinematic, bool Gravity, bool Continuous, float Mass, float Drag, float AngularDrag, float Step);
+
     /// <summary>The configuration last seen and the values in effect (bad values are refused and the previous one kept).</summary>
     private struct BodySettings
     {
-        public bool Applied, Kinematic, Gravity, Continuous, Woken;
+        public bool Applied, Woken;
+        public BodyFields Seen;
         public float GravityLag;
-        public float Mass, MassSeen, Drag, DragSeen, AngularDrag, AngularDragSeen, Step;
+        public float Mass, Drag, AngularDrag;
     }
 }

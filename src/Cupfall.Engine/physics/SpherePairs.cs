@@ -19,7 +19,7 @@ namespace Cupfall.Engine.Physics;
 /// bigger than the rest looks through the cells its box covers. A pair with a swept body also
 /// meets a partner it would reach during the step, as Jitter2's sweep would have met it.
 /// </summary>
-internal sealed class SpherePairs(World world, LayerTable layers)
+internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable layers)
 {
     /// <summary>A sphere bigger than this many times the mean radius is left out of the cell size.</summary>
     private const float CommonSize = 1.5f;
@@ -48,6 +48,7 @@ internal sealed class SpherePairs(World world, LayerTable layers)
     private struct Cell
     {
         public Vector3 Centre;
+        public Vector3 Velocity;
         public float Radius;
         public int X, Y, Z;
         public int Bucket;
@@ -132,6 +133,7 @@ internal sealed class SpherePairs(World world, LayerTable layers)
             ref var data = ref body.Data;
             cell.Sphere = i;
             cell.Centre = data.Position;
+            cell.Velocity = data.Velocity;
             cell.Radius = shape.Radius;
             cell.Id = shape.ShapeId;
             cell.Swept = body.EnableCcd;
@@ -272,30 +274,47 @@ internal sealed class SpherePairs(World world, LayerTable layers)
         Test(ref a, ref b);
     }
 
-    /// <summary>Registers the pair's contact when the spheres touch, or, with a swept body, when they will meet during the step.</summary>
+    /// <summary>
+    /// Registers the pair's contact when the spheres touch or will touch within the step: along
+    /// the line of their centres when they touch or close on each other along it, where a swept
+    /// sphere meets the other otherwise.
+    /// </summary>
     private void Test(ref Cell ci, ref Cell cj)
     {
         var d = cj.Centre - ci.Centre;
         float reach = ci.Radius + cj.Radius;
         float dd = d.LengthSquared();
         bool touching = dd < reach * reach;
-        if (!touching && !ci.Swept && !cj.Swept) return;
+        bool swept = ci.Swept || cj.Swept;
+        var closing = cj.Velocity - ci.Velocity;
+        if (!touching && !swept && !Closes(d, dd, closing, reach)) return;
         if (!ci.Awake && !cj.Awake || !ci.Dynamic && !cj.Dynamic) return;
         if (!CollisionFilter.Allows(ci.Traits, ci.Layer, cj.Traits, cj.Layer, layers)) return;
         JBody ba = spheres[ci.Sphere].Body, bb = spheres[cj.Sphere].Body;
         if (ReferenceEquals(ba, bb)) return;
-        Vector3 normal;
-        if (touching)
+        float dist = MathF.Sqrt(dd);
+        var normal = dist > 1e-6f ? d / dist : Vector3.UnitY;
+        float gap = dist - reach;
+        if (!touching && !Closes(d, dd, closing, reach))
         {
-            float dist = MathF.Sqrt(dd);
-            normal = dist > 1e-6f ? d / dist : Vector3.UnitY;
+            if (!Meets(d, closing, reach, out normal)) return;
+            gap = Vector3.Dot(d, normal) - reach;
         }
-        else if (!Meets(d, (Vector3)bb.Velocity - (Vector3)ba.Velocity, reach, out normal)) return;
         var onA = ci.Centre + normal * ci.Radius;
         var onB = cj.Centre - normal * cj.Radius;
         // Jitter2's own order: the shape with the smaller id first, the normal pointing away from it.
-        if (ci.Id < cj.Id) world.RegisterContact(ci.Id, cj.Id, ba, bb, onA, onB, normal);
-        else world.RegisterContact(cj.Id, ci.Id, bb, ba, onB, onA, -normal);
+        if (ci.Id < cj.Id) speculative.Register(ci.Id, cj.Id, ba, bb, onA, onB, normal, gap);
+        else speculative.Register(cj.Id, ci.Id, bb, ba, onB, onA, -normal, gap);
+    }
+
+    // One sphere may rest while the other falls: the step's gravity may close this much more per second.
+    private const float GravityReach = 9.81f;
+
+    /// <summary>Whether two spheres apart close on each other along their centres enough to meet within the step.</summary>
+    private bool Closes(Vector3 d, float dd, Vector3 closing, float reach)
+    {
+        float dist = MathF.Sqrt(dd);
+        return dist - reach < SpeculativeContacts.Reach(-Vector3.Dot(closing, d) / dist, GravityReach, step);
     }
 
     /// <summary>Whether two spheres <paramref name="apart"/> and closing at <paramref name="closing"/> touch within the step, and the normal where they do.</summary>

@@ -1,11 +1,13 @@
 using Cupfall.Engine.Core;
-using Cupfall.Engine.Physics;
 
 namespace Cupfall.Engine.Rigs;
 
 /// <summary>A component that acts right after each physics step, once the bodies have moved.</summary>
 internal interface IAfterPhysicsStep
 {
+    /// <summary>Where the components of this kind run among the systems of a step.</summary>
+    static abstract PhysicsStepOrder StepOrder { get; }
+
     void AfterPhysicsStep();
 }
 
@@ -14,10 +16,9 @@ internal sealed class AfterPhysicsSteps<T> : IPhysicsSimulation where T : IAfter
 {
     private readonly List<T> enabled = new();
 
-    // Made first, the physics world is simulated first.
-    private AfterPhysicsSteps(Runtime runtime) => PhysicsWorld.Of(runtime);
+    PhysicsStepOrder IPhysicsSimulation.StepOrder => T.StepOrder;
 
-    public static AfterPhysicsSteps<T> Of(Runtime runtime) => runtime.GetSystem(static rt => new AfterPhysicsSteps<T>(rt));
+    public static AfterPhysicsSteps<T> Of(Runtime runtime) => runtime.GetSystem(static _ => new AfterPhysicsSteps<T>());
 
     public void Add(T component)
     {

@@ -59,6 +59,8 @@ public sealed class CameraBrain : Component, IAfterPhysicsStep
         UpdateShown(next, Time.DeltaTime);
     }
 
+    static PhysicsStepOrder IAfterPhysicsStep.StepOrder => PhysicsStepOrder.Cameras;
+
     void IAfterPhysicsStep.AfterPhysicsStep()
     {
         if (!IsActiveAndEnabled) return;

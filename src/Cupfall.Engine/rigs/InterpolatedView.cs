@@ -43,6 +43,8 @@ public sealed class InterpolatedView : Component, IAfterPhysicsStep
         Transform.LocalRotation = restRotation;
     }
 
+    static PhysicsStepOrder IAfterPhysicsStep.StepOrder => PhysicsStepOrder.InterpolatedViews;
+
     void IAfterPhysicsStep.AfterPhysicsStep()
     {
         if (body == null || body.IsDestroyed) return;

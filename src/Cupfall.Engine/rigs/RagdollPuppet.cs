@@ -2,13 +2,12 @@ using System.Numerics;
 using Cupfall.Engine.Content;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Physics;
-using Jitter2.Dynamics.Constraints;
 
 namespace Cupfall.Engine.Rigs;
 
 /// <summary>
 /// A ragdoll that follows an animation. Each <see cref="Muscle"/> is a physical bone joined to its
-/// parent bone by Jitter2 constraints; before every physics step it is held toward its animated
+/// parent bone by a physics joint; before every physics step it is held toward its animated
 /// bone's position by its pin weight and turned toward its rotation by its muscle weight. At 0
 /// both, the character goes limp; raising them again brings it back to its pose. The bones' looks
 /// are drawn between animation and physics by the mapping weight.
@@ -43,13 +42,12 @@ public sealed class RagdollPuppet : Component, ICheckedOnLoad
     /// <summary>Multiplies every muscle's mapping weight.</summary>
     public float mappingWeight = 1;
 
-    private readonly List<Constraint> constraints = new();
-    private readonly List<HingeJoint> hinges = new();
-    private Jitter2.World? jointsWorld;
+    private readonly Joints joints = new();
+    private bool joined;
     private (Vector3 Position, Quaternion Rotation)[][] lookOffsets = [];
 
     /// <summary>Whether the bones are joined (once their bodies are in the physics world).</summary>
-    public bool Joined => jointsWorld != null;
+    public bool Joined => joined;
 
     protected internal override void OnCreate()
     {
@@ -71,8 +69,8 @@ public sealed class RagdollPuppet : Component, ICheckedOnLoad
 
     protected internal override void OnDisabled()
     {
-        RagdollJoints.Remove(jointsWorld, constraints, hinges);
-        jointsWorld = null;
+        joints.Clear();
+        joined = false;
     }
 
     /// <summary>Lets every bone go: pin and muscle weights of the whole puppet to 0.</summary>
@@ -119,7 +117,7 @@ public sealed class RagdollPuppet : Component, ICheckedOnLoad
 
     protected internal override void OnPhysicsStep()
     {
-        if (jointsWorld == null) Join();
+        if (!joined) Join();
         float h = SceneObject.Runtime.Time.FixedDeltaTime;
         foreach (var m in muscles)
         {
@@ -167,8 +165,8 @@ public sealed class RagdollPuppet : Component, ICheckedOnLoad
         if (muscles.Count == 0) return;
         PhysicsWorld.Of(SceneObject.Runtime).Refresh();
         if (!RagdollJoints.Ready(muscles)) return;
-        RagdollJoints.Build(muscles, constraints, hinges);
-        jointsWorld = RagdollJoints.WorldOf(muscles[0].joint!);
+        RagdollJoints.Build(muscles, joints);
+        joined = true;
     }
 
     private bool Below(int index, int root)

@@ -15,7 +15,6 @@ public sealed class RopeSolver : IPhysicsSimulation
 
     private RopeSolver(Runtime runtime)
     {
-        // Made first, the physics world is simulated first.
         physics = PhysicsWorld.Of(runtime);
         runtime.SceneManager.SceneUnloading += _ =>
         {
@@ -23,6 +22,8 @@ public sealed class RopeSolver : IPhysicsSimulation
             colliders.Clear();
         };
     }
+
+    public PhysicsStepOrder StepOrder => PhysicsStepOrder.Ropes;
 
     public static RopeSolver Of(Runtime runtime) => runtime.GetSystem(static rt => new RopeSolver(rt));
 

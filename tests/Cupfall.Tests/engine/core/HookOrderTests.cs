@@ -172,6 +172,24 @@ public sealed class HookOrderTests
         Assert.Equal(expectedSteps, r.Events.Count(e => e.EndsWith(":step", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData(1.0f, 1f, 16, 1 - 1 / 3.0)]          // the frame is cut to a third of a second
+    [InlineData(0.2f, 10f, 17, 2 - 17 * 0.02)]      // ten times faster: the steps over the cap are dropped
+    [InlineData(0.2f, 1f, 10, 0)]
+    public void A_frame_runs_at_most_its_cap_of_steps_and_counts_the_time_it_leaves_unsimulated(float dt, float timeScale, int expectedSteps, double dropped)
+    {
+        var rt = TestRuntime.Create();
+        rt.Time.TimeScale = timeScale;
+        var r = new SceneObject("o").AddComponent<Recorder>();
+        rt.RunFrame(dt);
+        Assert.Equal(expectedSteps, r.Events.Count(e => e.EndsWith(":step", StringComparison.Ordinal)));
+        Assert.Equal(dropped, rt.Time.DroppedTime, 4);
+        // The next frame starts from where the steps stopped: no backlog is carried over.
+        r.Events.Clear();
+        rt.RunFrame(0.02f / timeScale);
+        Assert.Equal(1, r.Events.Count(e => e.EndsWith(":step", StringComparison.Ordinal)));
+    }
+
     private sealed class StepTimeReader : Component
     {
         public List<float> Seen = new();

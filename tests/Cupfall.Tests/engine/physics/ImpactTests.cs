@@ -81,7 +81,7 @@ public sealed class ImpactTests
     }
 
     [Fact]
-    public void A_10_m_s_head_on_hit_on_a_pusher_gets_the_kick_of_the_speed_before_the_impact()
+    public void A_swept_10_m_s_head_on_hit_on_a_pusher_gets_the_kick_of_the_speed_before_the_impact_and_no_spin()
     {
         var rt = NewRuntime();
         var pusher = new SceneObject("pusher") { Tag = "Pusher" };
@@ -98,8 +98,9 @@ public sealed class ImpactTests
         Assert.Equal(1, log.Count("begin"));
         Assert.Equal(10, log.Notes[0].VelocityBeforeStep.Z, 0.2f);
         rt.Steps(1);
-        Assert.Equal(-1, ball.Velocity.Z, 0.1f);
-        Assert.Equal(0.1f, ball.Velocity.Y, 0.02f);
+        var kick = new Vector3(0, 0.1f, -1);
+        Assert.True(Vector3.Distance(ball.Velocity, kick) <= 0.01f * kick.Length(), $"left at {ball.Velocity}");
+        Assert.True(ball.AngularVelocity.Length() < 0.5f, $"spins at {ball.AngularVelocity} °/s");
     }
 
     [Theory]
@@ -123,7 +124,8 @@ public sealed class ImpactTests
         Floor();
         Plate(new Vector3(0, 0.5f, 3), new Vector3(2, 1, 0.05f), name: "wall");
         var ball = GameLikeBall(new Vector3(0, Radius, 0), new Vector3(0, 0, 10));
-        rt.Steps(60);
+        // Its spin carries it up the wall at the hit; it has come down and settled by then.
+        rt.Steps(100);
         var stopped = ball.Transform.Position;
         rt.Steps(100);
         Assert.True(Vector3.Distance(stopped, ball.Transform.Position) < 0.002f, $"crept from {stopped} to {ball.Transform.Position}");
