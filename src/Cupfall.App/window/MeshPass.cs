@@ -29,12 +29,16 @@ internal sealed class MeshPass
     private static readonly EngineMaterial Fallback = new() { Name = "Default" };
     private static readonly DirectionalLight NoLight = new();
 
+    // In the shadow map a ball's outline is a few texels across: a coarse sphere draws it as well.
+    private static readonly EngineMesh ShadowSphere = EngineMesh.CoarseSphere();
+
     private readonly MeshCache meshes;
     private readonly TextureCache textures;
     private readonly LitShader shader;
     private readonly Dictionary<Surface, Batch> batches = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> seeThrough = new();
     private readonly Matrix4x4[] single = new Matrix4x4[1];
+    private readonly List<Surface> unused = new();
 
     public MeshPass(MeshCache meshes, TextureCache textures, LitShader shader)
     {
@@ -43,11 +47,11 @@ internal sealed class MeshPass
         this.shader = shader;
     }
 
-    /// <summary>Light, ambient and eye position for this frame, in the drawing library's space.</summary>
     /// <summary>The light's direction in the drawing library's space.</summary>
     public static Vector3 LightDirection(DirectionalLight? light) =>
         light != null ? WorldSpace.ToDrawing(light.Transform.Forward) : Vector3.Normalize(new Vector3(0.3f, -1, 0.5f));
 
+    /// <summary>Light, ambient and eye position for this frame, in the drawing library's space.</summary>
     public void SetScene(DirectionalLight? light, Vector3 eye)
     {
         var direction = LightDirection(light);
@@ -58,8 +62,8 @@ internal sealed class MeshPass
         shader.SetScene(direction, new Vector3(c.R, c.G, c.B) * k, new Vector3(sky.R, sky.G, sky.B), new Vector3(ground.R, ground.G, ground.B), eye);
     }
 
-    /// <summary>Draws the renderers; <paramref name="opaqueOnly"/> leaves out the see-through ones (they cast no shadow).</summary>
-    public void Draw(List<MeshRenderer> renderers, Vector3 eyeWorld, bool opaqueOnly = false)
+    /// <summary>Sorts this frame's renderers into their batches, once for both the shadow map and the view.</summary>
+    public void Gather(List<MeshRenderer> renderers, Vector3 eyeWorld)
     {
         foreach (var b in batches.Values) b.Count = 0;
         seeThrough.Clear();
@@ -77,14 +81,33 @@ internal sealed class MeshPass
             if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new Batch();
             batch.Add(Instance(r, m.color));
         }
+        // Surfaces nobody drew this frame are let go, so a finished level's meshes are not kept.
+        unused.Clear();
+        foreach (var (key, batch) in batches)
+            if (batch.Count == 0) unused.Add(key);
+        foreach (var key in unused) batches.Remove(key);
+        if (seeThrough.Count > 1) seeThrough.Sort(FarFirst);
+    }
+
+    /// <summary>The opaque batches gathered, positions only, with <paramref name="depth"/> (see-through ones cast no shadow).</summary>
+    public void DrawCasters(Raylib_cs.Material depth)
+    {
         foreach (var (key, batch) in batches)
         {
-            if (batch.Count == 0 || !meshes.TryGet(key.Mesh, out var gpu)) continue;
+            var caster = key.Mesh.shape == PrimitiveShape.Sphere ? ShadowSphere : key.Mesh;
+            if (meshes.TryGet(caster, out var gpu)) Raylib.DrawMeshInstanced(gpu, depth, batch.Transforms, batch.Count);
+        }
+    }
+
+    /// <summary>The batches gathered, lit: the opaque ones, then the see-through ones far to near.</summary>
+    public void Draw()
+    {
+        foreach (var (key, batch) in batches)
+        {
+            if (!meshes.TryGet(key.Mesh, out var gpu)) continue;
             Bind(key.Shading, key.Smoothness, key.Emission, key.Texture);
             Raylib.DrawMeshInstanced(gpu, shader.Material, batch.Transforms, batch.Count);
         }
-        if (seeThrough.Count == 0 || opaqueOnly) return;
-        seeThrough.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var (r, _) in seeThrough)
         {
             var m = r.sharedMaterial!;
@@ -94,6 +117,8 @@ internal sealed class MeshPass
             Raylib.DrawMeshInstanced(gpu, shader.Material, single, 1);
         }
     }
+
+    private static int FarFirst((MeshRenderer, float Distance) a, (MeshRenderer, float Distance) b) => b.Distance.CompareTo(a.Distance);
 
     private void Bind(Shading shading, float smoothness, Engine.Maths.Color emission, Engine.Render.Texture? texture) =>
         shader.SetSurface(new Vector3(emission.R, emission.G, emission.B), smoothness, shading == Shading.Unlit, textures.Get(texture));

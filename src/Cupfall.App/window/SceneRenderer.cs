@@ -17,6 +17,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly TextureCache textures = new();
     private readonly LitShader shader = new();
     private readonly ShadowMap shadows = new();
+    private readonly DepthShader depth = new();
     private readonly FontCache fonts;
     private readonly MeshPass meshPass;
     private readonly EffectPass effectPass = new();
@@ -59,13 +60,22 @@ public sealed class SceneRenderer : IDisposable
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var target = Target(box);
         var clear = camera?.clearColor ?? Engine.Maths.Color.Black;
-        if (camera != null) DrawShadows(camera);
+        if (camera != null)
+        {
+            meshPass.Gather(contents.Meshes, camera.Transform.Position);
+            DrawShadows(camera);
+        }
         Raylib.BeginTextureMode(target);
         try
         {
             Raylib.ClearBackground(WorldSpace.ToDrawing(clear));
             // The sky fades a little towards the horizon, so it reads as distance rather than a wall.
+            // Opaque: drawn without blending, which on a software renderer costs as much again.
+            // Opaque: drawn without blending, which on a software renderer costs about as much again.
+            Rlgl.DisableColorBlend();
             Raylib.DrawRectangleGradientV(0, 0, box.Width, box.Height, WorldSpace.ToDrawing(Scaled(clear, 0.7f)), WorldSpace.ToDrawing(Scaled(clear, 1.35f)));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             if (camera != null)
             {
                 var view = WorldSpace.View(camera);
@@ -73,7 +83,7 @@ public sealed class SceneRenderer : IDisposable
                 Raylib.BeginMode3D(view);
                 meshPass.SetScene(contents.Light, view.Position);
                 shader.SetShadows(shadows.Available ? shadows.DepthTexture : 0, shadows.LightViewProjection);
-                meshPass.Draw(contents.Meshes, camera.Transform.Position);
+                meshPass.Draw();
                 contactShadows.Draw(contents.Balls);
                 effectPass.Draw(view, view.Position, contents.Particles, contents.Trails, contents.Lines);
                 worldTextPass.Draw(camera, contents.WorldTexts, box.Size, onTop: false);
@@ -112,8 +122,9 @@ public sealed class SceneRenderer : IDisposable
         if (!shadows.Available) return;
         var t = camera.Transform;
         var centre = WorldSpace.ToDrawing(t.Position + t.Forward * 14);
-        shader.SetShadows(0, default);
-        shadows.Render(MeshPass.LightDirection(contents.Light), centre, () => meshPass.Draw(contents.Meshes, t.Position, opaqueOnly: true));
+        shadows.Begin(MeshPass.LightDirection(contents.Light), centre);
+        meshPass.DrawCasters(depth.Material);
+        ShadowMap.End();
     }
 
     private static Engine.Maths.Color Scaled(Engine.Maths.Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
@@ -153,5 +164,6 @@ public sealed class SceneRenderer : IDisposable
         textures.Dispose();
         shader.Dispose();
         shadows.Dispose();
+        depth.Dispose();
     }
 }
