@@ -63,6 +63,7 @@ public static class WindowHost
         runtime.InputSource ??= new WindowInput();
         var pause = new PauseOverlay(renderer.Fonts);
         var scripted = new List<KeyboardKey>();
+        var draw = new DrawCallback(runtime, renderer);
         using var signals = new CloseSignals();
         float spaceHeld = 0;
         int frame = 0;
@@ -87,7 +88,8 @@ public static class WindowHost
                 spaceHeld = runtime.InputSource is WindowInput && Raylib.IsKeyDown(KeyboardKey.Space) ? spaceHeld + Raylib.GetFrameTime() : 0;
                 int steps = spaceHeld >= FastForwardHold ? FastForward : 1;
                 for (int i = 1; i < steps; i++) runtime.RunFrame(dt);
-                runtime.RunFrame(dt, () => renderer.DrawFrame(runtime, shot));
+                draw.Screenshot = shot;
+                runtime.RunFrame(dt, draw.Draw);
                 if (options.ScriptedWindowKeys) ScriptedKeys(runtime, scripted);
             }
             audio.Update(Audio.Of(runtime));
