@@ -17,7 +17,9 @@ namespace Cupfall.Bench.Render;
 /// turns in one window, so both see the same load on a shared machine: a level
 /// with its balls on the table (shadows, sky, texts and UI included on our side), and crowds of
 /// balls on a table. One operation draws one frame of each; when a case ends, the median frame of
-/// each side, their ratio and the bytes our frame allocated are printed to the benchmark log.
+/// each side, their ratio, the ratio of the processor time both took (the renderer's threads included;
+/// steadier than the frame times when the machine is busy) and the bytes our frame allocated are
+/// printed to the benchmark log.
 /// Run under xvfb-run.
 /// </summary>
 [Config(typeof(InOneWindow))]
@@ -29,6 +31,7 @@ public class WindowFrameByTurnsBenchmark
     private SceneRenderer renderer = null!;
     private BareMeshLoop bare = null!;
     private long allocated;
+    private TimeSpan bareCpu, ourCpu;
 
     [Params("level 1", "level 4", "level 7", "1000 balls", "3000 balls")]
     public string Scene { get; set; } = "";
@@ -46,6 +49,7 @@ public class WindowFrameByTurnsBenchmark
         bareFrames.Clear();
         ourFrames.Clear();
         allocated = 0;
+        bareCpu = ourCpu = TimeSpan.Zero;
     }
 
     // The level a few seconds after the bot let go in the middle: the balls are on the table.
@@ -69,13 +73,18 @@ public class WindowFrameByTurnsBenchmark
     [Benchmark]
     public void BareThenOurs()
     {
+        var c0 = Environment.CpuUsage.TotalTime;
         long t0 = Stopwatch.GetTimestamp();
         bare.DrawFrame();
         long t1 = Stopwatch.GetTimestamp();
+        var c1 = Environment.CpuUsage.TotalTime;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         renderer.DrawFrame(runtime);
         allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
         long t2 = Stopwatch.GetTimestamp();
+        var c2 = Environment.CpuUsage.TotalTime;
+        bareCpu += c1 - c0;
+        ourCpu += c2 - c1;
         if (bareFrames.Count < bareFrames.Capacity)
         {
             bareFrames.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
@@ -87,7 +96,8 @@ public class WindowFrameByTurnsBenchmark
     public void Report()
     {
         double b = Median(bareFrames), o = Median(ourFrames);
-        Console.WriteLine($"// Window frame, {Scene}: bare {b:F2} ms, ours {o:F2} ms, ours / bare {o / b:F2}, {(double)allocated / Math.Max(1, ourFrames.Count):F0} B allocated per frame of ours over {ourFrames.Count} frames");
+        Console.WriteLine($"// Window frame, {Scene}: bare {b:F2} ms, ours {o:F2} ms, ours / bare {o / b:F2}; processor time, all threads: ours / bare {ourCpu / bareCpu:F2}; "
+            + $"{(double)allocated / Math.Max(1, ourFrames.Count):F0} B allocated per frame of ours over {ourFrames.Count} frames");
         renderer.Dispose();
         bare.Dispose();
         Raylib.CloseWindow();

@@ -36,9 +36,11 @@ internal sealed class MeshPass
     private readonly TextureCache textures;
     private readonly LitShader shader;
     private readonly Dictionary<Surface, Batch> batches = new();
+    private readonly Dictionary<EngineMesh, Batch> casters = new(ReferenceEqualityComparer.Instance);
     private readonly List<(MeshRenderer Renderer, float Distance)> seeThrough = new();
     private readonly Matrix4x4[] single = new Matrix4x4[1];
-    private readonly List<Surface> unused = new();
+    private readonly List<Surface> unusedSurfaces = new();
+    private readonly List<EngineMesh> unusedCasters = new();
 
     public MeshPass(MeshCache meshes, TextureCache textures, LitShader shader)
     {
@@ -66,6 +68,7 @@ internal sealed class MeshPass
     public void Gather(List<MeshRenderer> renderers, Vector3 eyeWorld)
     {
         foreach (var b in batches.Values) b.Count = 0;
+        foreach (var b in casters.Values) b.Count = 0;
         seeThrough.Clear();
         foreach (var r in renderers)
         {
@@ -79,24 +82,33 @@ internal sealed class MeshPass
             }
             var key = new Surface(mesh, m.shading, m.smoothness, m.emission, m.texture);
             if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new Batch();
-            batch.Add(Instance(r, m.color));
+            var instance = Instance(r, m.color);
+            batch.Add(instance);
+            // The shadow map needs only the shape: one draw for every surface of a mesh.
+            var caster = mesh.shape == PrimitiveShape.Sphere ? ShadowSphere : mesh;
+            if (!casters.TryGetValue(caster, out var shadow)) casters[caster] = shadow = new Batch();
+            shadow.Add(instance);
         }
-        // Surfaces nobody drew this frame are let go, so a finished level's meshes are not kept.
-        unused.Clear();
-        foreach (var (key, batch) in batches)
-            if (batch.Count == 0) unused.Add(key);
-        foreach (var key in unused) batches.Remove(key);
+        LetGoUnused(batches, unusedSurfaces);
+        LetGoUnused(casters, unusedCasters);
         if (seeThrough.Count > 1) seeThrough.Sort(FarFirst);
     }
 
-    /// <summary>The opaque batches gathered, positions only, with <paramref name="depth"/> (see-through ones cast no shadow).</summary>
+    // Batches nobody drew this frame are let go, so a finished level's meshes are not kept.
+    private static void LetGoUnused<TKey>(Dictionary<TKey, Batch> batches, List<TKey> scratch)
+        where TKey : notnull
+    {
+        scratch.Clear();
+        foreach (var (key, batch) in batches)
+            if (batch.Count == 0) scratch.Add(key);
+        foreach (var key in scratch) batches.Remove(key);
+    }
+
+    /// <summary>The opaque renderers gathered, one batch per mesh, positions only, with <paramref name="depth"/> (see-through ones cast no shadow).</summary>
     public void DrawCasters(Raylib_cs.Material depth)
     {
-        foreach (var (key, batch) in batches)
-        {
-            var caster = key.Mesh.shape == PrimitiveShape.Sphere ? ShadowSphere : key.Mesh;
-            if (meshes.TryGet(caster, out var gpu)) Raylib.DrawMeshInstanced(gpu, depth, batch.Transforms, batch.Count);
-        }
+        foreach (var (mesh, batch) in casters)
+            if (meshes.TryGet(mesh, out var gpu)) Raylib.DrawMeshInstanced(gpu, depth, batch.Transforms, batch.Count);
     }
 
     /// <summary>The batches gathered, lit: the opaque ones, then the see-through ones far to near.</summary>

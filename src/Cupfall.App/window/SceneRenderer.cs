@@ -105,9 +105,9 @@ public sealed class SceneRenderer : IDisposable
         Raylib.BeginDrawing();
         try
         {
-            Raylib.ClearBackground(WorldSpace.ToDrawing(Scaled(clear, 0.55f)));
-            // Render textures are stored bottom-up: draw it flipped.
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, box.Width, -box.Height), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+            // The bars, where the window is not of the game's shape; the copy covers the rest.
+            if (box.Width < Raylib.GetScreenWidth() || box.Height < Raylib.GetScreenHeight()) Raylib.ClearBackground(WorldSpace.ToDrawing(Scaled(clear, 0.55f)));
+            CopyToScreen(box);
             if (screenshotPath != null) Save(screenshotPath);
         }
         finally
@@ -127,6 +127,19 @@ public sealed class SceneRenderer : IDisposable
         ShadowMap.End();
     }
 
+    // The frame is copied into its letterbox, pixel for pixel: a textured quad over the whole
+    // window cost a third of a frame on a software renderer, a copy next to nothing. Both buffers
+    // count rows from the bottom, so the picture needs no flip.
+    private void CopyToScreen(Letterbox box)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(FramebufferCopy.ReadFramebuffer, target.Id);
+        Rlgl.BindFramebuffer(FramebufferCopy.DrawFramebuffer, 0);
+        int bottom = Raylib.GetScreenHeight() - box.Y - box.Height;
+        FramebufferCopy.Blit(0, 0, box.Width, box.Height, box.X, bottom, box.X + box.Width, bottom + box.Height, FramebufferCopy.ColourBuffer);
+        Rlgl.BindFramebuffer(FramebufferCopy.ReadFramebuffer, 0);
+    }
+
     private static Engine.Maths.Color Scaled(Engine.Maths.Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
     private RenderTexture2D Target(Letterbox box)
@@ -134,7 +147,6 @@ public sealed class SceneRenderer : IDisposable
         if (target.Id != 0 && target.Texture.Width == box.Width && target.Texture.Height == box.Height) return target;
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         target = Raylib.LoadRenderTexture(box.Width, box.Height);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         return target;
     }
 

@@ -28,8 +28,11 @@ internal static class PrimitiveMeshes
         }
     }
 
-    /// <summary>A sphere of few triangles, for a shadow map, where only a small ball's outline counts.</summary>
-    public static void CoarseSphere(MeshBuilder b) => RoundBody(b, 0.5f, 0, 10, 6);
+    /// <summary>
+    /// A sphere of few triangles, for a shadow map, where only a small ball's outline counts: a
+    /// ball is about a dozen texels across there, and this outline stays within half a texel of round.
+    /// </summary>
+    public static void CoarseSphere(MeshBuilder b) => RoundBody(b, 0.5f, 0, 8, 4);
 
     private static Vector3 Around(float angle, float radius, float y) => new(MathF.Cos(angle) * radius, y, MathF.Sin(angle) * radius);
 
