@@ -57,63 +57,76 @@ public sealed class SceneRenderer : IDisposable
     {
         contents.Gather(runtime);
         var camera = ViewCamera(runtime);
-        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var target = Target(box);
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        var box = Letterbox.Fit(width, height);
         var clear = camera?.clearColor ?? Engine.Maths.Color.Black;
         if (camera != null)
         {
             meshPass.Gather(contents.Meshes, camera.Transform.Position);
             DrawShadows(camera);
         }
-        Raylib.BeginTextureMode(target);
-        try
+        // A window of the game's own shape is drawn into directly; any other gets the frame drawn
+        // apart at the game's size and copied between its bars.
+        bool barred = box.Width < width || box.Height < height;
+        if (barred)
         {
-            Raylib.ClearBackground(WorldSpace.ToDrawing(clear));
-            // The sky fades a little towards the horizon, so it reads as distance rather than a wall.
-            // Opaque: drawn without blending, which on a software renderer costs as much again.
-            // Opaque: drawn without blending, which on a software renderer costs about as much again.
-            Rlgl.DisableColorBlend();
-            Raylib.DrawRectangleGradientV(0, 0, box.Width, box.Height, WorldSpace.ToDrawing(Scaled(clear, 0.7f)), WorldSpace.ToDrawing(Scaled(clear, 1.35f)));
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-            if (camera != null)
+            Raylib.BeginTextureMode(Target(box));
+            try
             {
-                var view = WorldSpace.View(camera);
-                Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
-                Raylib.BeginMode3D(view);
-                meshPass.SetScene(contents.Light, view.Position);
-                shader.SetShadows(shadows.Available ? shadows.DepthTexture : 0, shadows.LightViewProjection);
-                meshPass.Draw();
-                contactShadows.Draw(contents.Balls);
-                effectPass.Draw(view, view.Position, contents.Particles, contents.Trails, contents.Lines);
-                worldTextPass.Draw(camera, contents.WorldTexts, box.Size, onTop: false);
-                Raylib.EndMode3D();
+                DrawScene(camera, box, clear, overlay);
             }
-            uiPass.Draw(contents.Canvases, camera, box.Height);
-            if (camera != null)
+            finally
             {
-                Raylib.BeginMode3D(WorldSpace.View(camera));
-                worldTextPass.Draw(camera, contents.WorldTexts, box.Size, onTop: true);
-                Raylib.EndMode3D();
+                Raylib.EndTextureMode();
             }
-            overlay?.Invoke(box);
-        }
-        finally
-        {
-            Raylib.EndTextureMode();
         }
         Raylib.BeginDrawing();
         try
         {
-            // The bars, where the window is not of the game's shape; the copy covers the rest.
-            if (box.Width < Raylib.GetScreenWidth() || box.Height < Raylib.GetScreenHeight()) Raylib.ClearBackground(WorldSpace.ToDrawing(Scaled(clear, 0.55f)));
-            CopyToScreen(box);
+            if (barred)
+            {
+                Raylib.ClearBackground(WorldSpace.ToDrawing(Scaled(clear, 0.55f)));
+                CopyToScreen(box);
+            }
+            else DrawScene(camera, box, clear, overlay);
             if (screenshotPath != null) Save(screenshotPath);
         }
         finally
         {
             Raylib.EndDrawing();
         }
+    }
+
+    private void DrawScene(Camera? camera, Letterbox box, Engine.Maths.Color clear, Action<Letterbox>? overlay)
+    {
+        Raylib.ClearBackground(WorldSpace.ToDrawing(clear));
+        // The sky fades a little towards the horizon, so it reads as distance rather than a wall.
+        // Opaque: drawn without blending, which on a software renderer costs about as much again.
+        Rlgl.DisableColorBlend();
+        Raylib.DrawRectangleGradientV(0, 0, box.Width, box.Height, WorldSpace.ToDrawing(Scaled(clear, 0.7f)), WorldSpace.ToDrawing(Scaled(clear, 1.35f)));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        if (camera != null)
+        {
+            var view = WorldSpace.View(camera);
+            Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
+            Raylib.BeginMode3D(view);
+            meshPass.SetScene(contents.Light, view.Position);
+            shader.SetShadows(shadows.Available ? shadows.DepthTexture : 0, shadows.LightViewProjection);
+            meshPass.Draw();
+            contactShadows.Draw(contents.Balls);
+            effectPass.Draw(view, view.Position, contents.Particles, contents.Trails, contents.Lines);
+            worldTextPass.Draw(camera, contents.WorldTexts, box.Size, onTop: false);
+            Raylib.EndMode3D();
+        }
+        uiPass.Draw(contents.Canvases, camera, box.Height);
+        if (camera != null)
+        {
+            Raylib.BeginMode3D(WorldSpace.View(camera));
+            worldTextPass.Draw(camera, contents.WorldTexts, box.Size, onTop: true);
+            Raylib.EndMode3D();
+        }
+        overlay?.Invoke(box);
     }
 
     // The light's view of the opaque meshes, centred a little ahead of the camera, where the table is.
@@ -127,9 +140,9 @@ public sealed class SceneRenderer : IDisposable
         ShadowMap.End();
     }
 
-    // The frame is copied into its letterbox, pixel for pixel: a textured quad over the whole
-    // window cost a third of a frame on a software renderer, a copy next to nothing. Both buffers
-    // count rows from the bottom, so the picture needs no flip.
+    // The frame is copied into its letterbox, pixel for pixel, cheaper than drawing it as a
+    // textured quad on a software renderer. Both buffers count rows from the bottom, so the
+    // picture needs no flip.
     private void CopyToScreen(Letterbox box)
     {
         Rlgl.DrawRenderBatchActive();
