@@ -1,8 +1,14 @@
 using BenchmarkDotNet.Running;
+using Cupfall.Bench.Startup;
 
 namespace Cupfall.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (args is [BareWindow.Argument]) return BareWindow.Run();
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Cupfall.App.Balance;
 
 namespace Cupfall.App;
 
@@ -8,6 +9,6 @@ public static class Program
     {
         // Worker threads (balance, physics) print and parse numbers the same way as the command line.
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
-        return Cli.CommandLine.Run(args);
+        return BalanceProcess.NeedsOwnProcess(args) ? BalanceProcess.Run(args) : Cli.CommandLine.Run(args);
     }
 }

@@ -17,6 +17,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly TextureCache textures = new();
     private readonly LitShader shader = new();
     private readonly ShadowMap shadows = new();
+    private readonly DepthShader depth = new();
     private readonly FontCache fonts;
     private readonly MeshPass meshPass;
     private readonly EffectPass effectPass = new();
@@ -56,48 +57,38 @@ public sealed class SceneRenderer : IDisposable
     {
         contents.Gather(runtime);
         var camera = ViewCamera(runtime);
-        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var target = Target(box);
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        var box = Letterbox.Fit(width, height);
         var clear = camera?.clearColor ?? Engine.Maths.Color.Black;
-        if (camera != null) DrawShadows(camera);
-        Raylib.BeginTextureMode(target);
-        try
+        if (camera != null)
         {
-            Raylib.ClearBackground(WorldSpace.ToDrawing(clear));
-            // The sky fades a little towards the horizon, so it reads as distance rather than a wall.
-            Raylib.DrawRectangleGradientV(0, 0, box.Width, box.Height, WorldSpace.ToDrawing(Scaled(clear, 0.7f)), WorldSpace.ToDrawing(Scaled(clear, 1.35f)));
-            if (camera != null)
-            {
-                var view = WorldSpace.View(camera);
-                Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
-                Raylib.BeginMode3D(view);
-                meshPass.SetScene(contents.Light, view.Position);
-                shader.SetShadows(shadows.Available ? shadows.DepthTexture : 0, shadows.LightViewProjection);
-                meshPass.Draw(contents.Meshes, camera.Transform.Position);
-                contactShadows.Draw(contents.Balls);
-                effectPass.Draw(view, view.Position, contents.Particles, contents.Trails, contents.Lines);
-                worldTextPass.Draw(camera, contents.WorldTexts, box.Size, onTop: false);
-                Raylib.EndMode3D();
-            }
-            uiPass.Draw(contents.Canvases, camera, box.Height);
-            if (camera != null)
-            {
-                Raylib.BeginMode3D(WorldSpace.View(camera));
-                worldTextPass.Draw(camera, contents.WorldTexts, box.Size, onTop: true);
-                Raylib.EndMode3D();
-            }
-            overlay?.Invoke(box);
+            meshPass.Gather(contents.Meshes, camera.Transform.Position);
+            DrawShadows(camera);
         }
-        finally
+        // A window of the game's own shape is drawn into directly; any other gets the frame drawn
+        // apart at the game's size and copied between its bars.
+        bool barred = box.Width < width || box.Height < height;
+        if (barred)
         {
-            Raylib.EndTextureMode();
+            Raylib.BeginTextureMode(Target(box));
+            try
+            {
+                DrawScene(camera, box, clear, overlay);
+            }
+            finally
+            {
+                Raylib.EndTextureMode();
+            }
         }
         Raylib.BeginDrawing();
         try
         {
-            Raylib.ClearBackground(WorldSpace.ToDrawing(Scaled(clear, 0.55f)));
-            // Render textures are stored bottom-up: draw it flipped.
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, box.Width, -box.Height), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+            if (barred)
+            {
+                Raylib.ClearBackground(WorldSpace.ToDrawing(Scaled(clear, 0.55f)));
+                CopyToScreen(box);
+            }
+            else DrawScene(camera, box, clear, overlay);
             if (screenshotPath != null) Save(screenshotPath);
         }
         finally
@@ -106,14 +97,60 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    private void DrawScene(Camera? camera, Letterbox box, Engine.Maths.Color clear, Action<Letterbox>? overlay)
+    {
+        Raylib.ClearBackground(WorldSpace.ToDrawing(clear));
+        // The sky fades a little towards the horizon, so it reads as distance rather than a wall.
+        // Opaque: drawn without blending, which on a software renderer costs about as much again.
+        Rlgl.DisableColorBlend();
+        Raylib.DrawRectangleGradientV(0, 0, box.Width, box.Height, WorldSpace.ToDrawing(Scaled(clear, 0.7f)), WorldSpace.ToDrawing(Scaled(clear, 1.35f)));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        if (camera != null)
+        {
+            var view = WorldSpace.View(camera);
+            Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
+            Raylib.BeginMode3D(view);
+            meshPass.SetScene(contents.Light, view.Position);
+            shader.SetShadows(shadows.Available ? shadows.DepthTexture : 0, shadows.LightViewProjection);
+            meshPass.Draw();
+            contactShadows.Draw(contents.Balls);
+            effectPass.Draw(view, view.Position, contents.Particles, contents.Trails, contents.Lines);
+            worldTextPass.Draw(camera, contents.WorldTexts, box.Size, onTop: false);
+            Raylib.EndMode3D();
+        }
+        uiPass.Draw(contents.Canvases, camera, box.Height);
+        if (camera != null)
+        {
+            Raylib.BeginMode3D(WorldSpace.View(camera));
+            worldTextPass.Draw(camera, contents.WorldTexts, box.Size, onTop: true);
+            Raylib.EndMode3D();
+        }
+        overlay?.Invoke(box);
+    }
+
     // The light's view of the opaque meshes, centred a little ahead of the camera, where the table is.
     private void DrawShadows(Camera camera)
     {
         if (!shadows.Available) return;
         var t = camera.Transform;
         var centre = WorldSpace.ToDrawing(t.Position + t.Forward * 14);
-        shader.SetShadows(0, default);
-        shadows.Render(MeshPass.LightDirection(contents.Light), centre, () => meshPass.Draw(contents.Meshes, t.Position, opaqueOnly: true));
+        shadows.Begin(MeshPass.LightDirection(contents.Light), centre);
+        meshPass.DrawCasters(depth.Material);
+        ShadowMap.End();
+    }
+
+    // The frame is copied into its letterbox, pixel for pixel, cheaper than drawing it as a
+    // textured quad on a software renderer. Both buffers count rows from the bottom, so the
+    // picture needs no flip.
+    private void CopyToScreen(Letterbox box)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(FramebufferCopy.ReadFramebuffer, target.Id);
+        Rlgl.BindFramebuffer(FramebufferCopy.DrawFramebuffer, 0);
+        int bottom = Raylib.GetScreenHeight() - box.Y - box.Height;
+        FramebufferCopy.Blit(0, 0, box.Width, box.Height, box.X, bottom, box.X + box.Width, bottom + box.Height, FramebufferCopy.ColourBuffer);
+        Rlgl.BindFramebuffer(FramebufferCopy.ReadFramebuffer, 0);
     }
 
     private static Engine.Maths.Color Scaled(Engine.Maths.Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
@@ -123,7 +160,6 @@ public sealed class SceneRenderer : IDisposable
         if (target.Id != 0 && target.Texture.Width == box.Width && target.Texture.Height == box.Height) return target;
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         target = Raylib.LoadRenderTexture(box.Width, box.Height);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         return target;
     }
 
@@ -153,5 +189,6 @@ public sealed class SceneRenderer : IDisposable
         textures.Dispose();
         shader.Dispose();
         shadows.Dispose();
+        depth.Dispose();
     }
 }

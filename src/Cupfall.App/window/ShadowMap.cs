@@ -38,8 +38,8 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>From the scene's space into the map's clip space.</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
 
-    /// <summary>Draws <paramref name="drawCasters"/> from the light along <paramref name="direction"/>, centred on <paramref name="centre"/> (drawing space).</summary>
-    public void Render(Vector3 direction, Vector3 centre, Action drawCasters)
+    /// <summary>Starts drawing the casters from the light along <paramref name="direction"/>, centred on <paramref name="centre"/> (drawing space); <see cref="End"/> finishes.</summary>
+    public void Begin(Vector3 direction, Vector3 centre)
     {
         var d = Vector3.Normalize(direction);
         var up = MathF.Abs(d.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
@@ -49,7 +49,10 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.SetClipPlanes(1, 120);
         Raylib.BeginMode3D(light);
         LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        drawCasters();
+    }
+
+    public static void End()
+    {
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
     }

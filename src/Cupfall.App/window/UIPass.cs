@@ -76,9 +76,12 @@ internal sealed class UIPass
     private static void Collect(SceneObject obj, List<Graphic> into)
     {
         if (!obj.ActiveInHierarchy) return;
-        foreach (var c in obj.Components)
-            if (c is Graphic g && !g.IsDestroyed) into.Add(g);
-        foreach (var child in obj.Transform.Children) Collect(child.SceneObject, into);
+        // Indexed: a foreach over the read-only lists would box an enumerator per object every frame.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic g && !g.IsDestroyed) into.Add(g);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject, into);
     }
 
     private static Vector2 ToScreen(Vector3 world, Camera? camera, float screenHeight)

@@ -69,6 +69,7 @@ public static class WindowHost
         var problems = new ProblemsOverlay(renderer.Fonts, reload);
         var inspector = new SceneInspector(renderer.Fonts, options.ContentFolder);
         var scripted = new List<KeyboardKey>();
+        var draw = new DrawCallback(runtime, renderer);
         using var signals = new CloseSignals();
         float fastForwardHeld = 0;
         int frame = 0;
@@ -105,7 +106,9 @@ public static class WindowHost
                 fastForwardHeld = held ? fastForwardHeld + Raylib.GetFrameTime() : 0;
                 int steps = fastForwardHeld >= FastForwardHold ? FastForward : 1;
                 for (int i = 1; i < steps; i++) runtime.RunFrame(dt);
-                runtime.RunFrame(dt, () => renderer.DrawFrame(runtime, shot, problems.Over(inspector.Open ? inspector.Draw : null)));
+                draw.Screenshot = shot;
+                draw.Overlay = problems.Over(inspector.Open ? inspector.Draw : null);
+                runtime.RunFrame(dt, draw.Draw);
                 if (options.ScriptedWindowKeys) ScriptedKeys(runtime, scripted);
             }
             audio.Update(Audio.Of(runtime));

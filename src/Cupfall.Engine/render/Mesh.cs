@@ -24,6 +24,16 @@ public sealed class Mesh : Asset
 
     public static Mesh Create(PrimitiveShape shape) => new() { shape = shape, Name = shape.ToString() };
 
+    /// <summary>A sphere of few triangles that the window's shadow map draws in place of <see cref="PrimitiveShape.Sphere"/>.</summary>
+    internal static Mesh CoarseSphere()
+    {
+        var b = new MeshBuilder();
+        PrimitiveMeshes.CoarseSphere(b);
+        var mesh = new Mesh { Name = "Coarse sphere", built = true };
+        (mesh.vertices, mesh.normals, mesh.uv, mesh.triangles) = b.ToArrays();
+        return mesh;
+    }
+
     public int Version { get; private set; }
 
     public ReadOnlySpan<Vector3> Vertices { get { EnsureBuilt(); return vertices; } }

@@ -8,12 +8,17 @@ internal static class PrimitiveMeshes
     private const int Segments = 20;
     private const int Rings = 12;
 
+    // A ball is seldom more than a few dozen pixels across, and is lit per pixel: with 16 × 8 its
+    // outline stays within half a pixel of round, at little over half the vertices of 20 × 12.
+    private const int SphereSegments = 16;
+    private const int SphereRings = 8;
+
     public static void Build(PrimitiveShape shape, MeshBuilder b)
     {
         switch (shape)
         {
-            case PrimitiveShape.Sphere: RoundBody(b, 0.5f, 0); break;
-            case PrimitiveShape.Capsule: RoundBody(b, 0.5f, 0.5f); break;
+            case PrimitiveShape.Sphere: RoundBody(b, 0.5f, 0, SphereSegments, SphereRings); break;
+            case PrimitiveShape.Capsule: RoundBody(b, 0.5f, 0.5f, Segments, Rings); break;
             case PrimitiveShape.Box: Box(b); break;
             case PrimitiveShape.Cylinder: Cylinder(b); break;
             case PrimitiveShape.Plane: Plane(b); break;
@@ -23,37 +28,43 @@ internal static class PrimitiveMeshes
         }
     }
 
+    /// <summary>
+    /// A sphere of few triangles, for a shadow map, where only a small ball's outline counts: a
+    /// ball is about a dozen texels across there, and this outline stays within half a texel of round.
+    /// </summary>
+    public static void CoarseSphere(MeshBuilder b) => RoundBody(b, 0.5f, 0, 8, 4);
+
     private static Vector3 Around(float angle, float radius, float y) => new(MathF.Cos(angle) * radius, y, MathF.Sin(angle) * radius);
 
     /// <summary>A sphere, or a capsule when its halves are pushed apart by <paramref name="halfGap"/>.</summary>
-    private static void RoundBody(MeshBuilder b, float radius, float halfGap)
+    private static void RoundBody(MeshBuilder b, float radius, float halfGap, int segments, int rings)
     {
         var rows = new List<(float Theta, float Offset)>();
-        for (int i = 0; i <= Rings; i++)
+        for (int i = 0; i <= rings; i++)
         {
-            float theta = MathF.PI * i / Rings;
-            if (halfGap > 0 && i == Rings / 2)
+            float theta = MathF.PI * i / rings;
+            if (halfGap > 0 && i == rings / 2)
             {
                 rows.Add((theta, halfGap));
                 rows.Add((theta, -halfGap));
             }
-            else rows.Add((theta, i < Rings / 2 ? halfGap : -halfGap));
+            else rows.Add((theta, i < rings / 2 ? halfGap : -halfGap));
         }
-        int columns = Segments + 1;
+        int columns = segments + 1;
         int start = -1;
         for (int r = 0; r < rows.Count; r++)
         {
             var (theta, offset) = rows[r];
-            for (int s = 0; s <= Segments; s++)
+            for (int s = 0; s <= segments; s++)
             {
-                float phi = 2 * MathF.PI * s / Segments;
+                float phi = 2 * MathF.PI * s / segments;
                 var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
-                int index = b.Add(n * radius + new Vector3(0, offset, 0), n, new Vector2((float)s / Segments, (float)r / (rows.Count - 1)));
+                int index = b.Add(n * radius + new Vector3(0, offset, 0), n, new Vector2((float)s / segments, (float)r / (rows.Count - 1)));
                 if (start < 0) start = index;
             }
         }
         for (int r = 0; r + 1 < rows.Count; r++)
-            for (int s = 0; s < Segments; s++)
+            for (int s = 0; s < segments; s++)
             {
                 int a = start + r * columns + s;
                 b.Quad(a, a + 1, a + 1 + columns, a + columns);

@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using System.Runtime;
+
+namespace Cupfall.App.Balance;
+
+/// <summary>
+/// `cupfall balance` runs in a process of its own with the runtime's server collector: one heap
+/// per core, a full-size allocation budget on each and no background collections. With the
+/// workstation collector a window wants, the workers of a balance run share one heap, and every
+/// collection stops all of them: on fifteen workers the games spent about 4 s of a 5 s run paused
+/// (280 games of seven levels). The collector is chosen when a process starts, so the command
+/// starts the program again with it.
+/// </summary>
+internal static class BalanceProcess
+{
+    private static readonly (string Name, string Value)[] Collector =
+    [
+        ("DOTNET_gcServer", "1"),
+        ("DOTNET_gcConcurrent", "0"),
+        ("DOTNET_GCDynamicAdaptationMode", "0"),
+    ];
+
+    /// <summary>True when these arguments are a balance run in a process that has not got the server collector yet.</summary>
+    public static bool NeedsOwnProcess(string[] args) =>
+        args.Length > 0 && args[0] == "balance" && !GCSettings.IsServerGC && Environment.GetEnvironmentVariable(Collector[0].Name) == null;
+
+    /// <summary>Runs the same command line in a new process with the server collector, on this console; its exit code.</summary>
+    public static int Run(string[] args)
+    {
+        var host = Environment.ProcessPath ?? throw new InvalidOperationException("the program's own path is unknown");
+        var start = new ProcessStartInfo(host) { UseShellExecute = false };
+        // Started through the dotnet host, the new process needs the program's file again, and the
+        // dependency list this one was given (a test folder's differs from the build folder's).
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet")
+        {
+            start.ArgumentList.Add("exec");
+            if ((AppContext.GetData("APP_CONTEXT_DEPS_FILES") as string)?.Split(';')[0] is { Length: > 0 } deps)
+            {
+                start.ArgumentList.Add("--depsfile");
+                start.ArgumentList.Add(deps);
+            }
+            start.ArgumentList.Add(typeof(BalanceProcess).Assembly.Location);
+        }
+        foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var (name, value) in Collector) start.Environment[name] = value;
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("the balance run could not be started");
+        // Ctrl+C reaches both processes; this one waits for the run to end as it does.
+        Console.CancelKeyPress += (_, e) => e.Cancel = true;
+        child.WaitForExit();
+        return child.ExitCode;
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Cupfall.App.Window;
+using Cupfall.Engine.Core;
+using Cupfall.Engine.Maths;
+using Cupfall.Engine.Render;
+using Xunit.Abstractions;
+
+namespace Cupfall.Tests.App.Window;
+
+/// <summary>
+/// White shapes of every kind a table is built of, standing on a floor and drawn both into the
+/// shadow map and into the view: each keeps its lit colour (the two passes share the meshes'
+/// vertex arrays, and one pass must not leave its layout to the other), and the floor beside
+/// them, away from the light, is in their shadow.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class ShadowCasterDrawingTests(ITestOutputHelper output)
+{
+    private static readonly PrimitiveShape[] Shapes = [PrimitiveShape.Box, PrimitiveShape.Cylinder, PrimitiveShape.Sphere, PrimitiveShape.Capsule, PrimitiveShape.Cup];
+
+    [WindowFact]
+    public void Shapes_drawn_into_the_shadow_map_keep_their_lit_colours_and_cast_shadows()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "screenshots", "window-test-shadow-casters.png");
+        if (File.Exists(path)) File.Delete(path);
+        var rt = new Runtime();
+        rt.Logger.EchoToConsole = false;
+        rt.MakeCurrent();
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.Transform.Position = new Vector3(0, 6, 7);
+        cam.Transform.LookAt(Vector3.Zero);
+        var camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = 50;
+        var light = new SceneObject("Light");
+        // From the side and above, a little from the front: each shadow falls on the floor beside its shape.
+        var away = Vector3.UnitX;
+        light.Transform.LookAt(new Vector3(1, -1.1f, -0.3f));
+        light.AddComponent<DirectionalLight>();
+        Solid("Floor", PrimitiveShape.Box, new Vector3(0, -0.25f, 0), new Vector3(14, 0.5f, 14), new Color(0.35f, 0.6f, 0.4f));
+        var shapes = Shapes.Select((s, i) => Solid(s.ToString(), s, new Vector3(-1.8f + i * 0.9f, 0.3f, 0), new Vector3(0.5f), new Color(0.95f, 0.95f, 0.95f))).ToList();
+
+        Assert.Equal(0, WindowHost.Run(rt, new WindowOptions { Frames = 3, ScreenshotPath = path, FrameTime = 1f / 60, VSync = false }));
+        output.WriteLine($"screenshot: {path}");
+        using var shot = new ScreenshotPixels(path);
+        var litFloor = Brightness(shot, camera, new Vector3(0, 0, 2.5f));
+        foreach (var o in shapes)
+        {
+            var front = Brightness(shot, camera, o.Transform.Position);
+            // Lit per vertex normal: the side towards the light is brighter than the side away from it.
+            float toLight = Brightness(shot, camera, o.Transform.Position - away * 0.18f), fromLight = Brightness(shot, camera, o.Transform.Position + away * 0.18f);
+            var beside = Brightness(shot, camera, new Vector3(o.Transform.Position.X, 0, 0) + away * 0.4f);
+            output.WriteLine($"{o.Name}: front {front:0.00}, sides {toLight:0.00} and {fromLight:0.00}, floor beside {beside:0.00}, open floor {litFloor:0.00}");
+            Assert.True(front > 1.0f, $"{o.Name} is drawn dark: {front}");
+            if (o.Name != nameof(PrimitiveShape.Box)) Assert.True(toLight > fromLight + 0.2f, $"{o.Name} is lit flat: {toLight} towards the light, {fromLight} away");
+            Assert.True(beside < litFloor * 0.85f, $"{o.Name} casts no shadow: floor beside {beside}, open floor {litFloor}");
+        }
+    }
+
+    private static float Brightness(ScreenshotPixels shot, Camera camera, Vector3 world)
+    {
+        var s = camera.WorldToScreenPoint(world);
+        var c = shot.At(s.X, s.Y);
+        return c.X + c.Y + c.Z;
+    }
+
+    private static SceneObject Solid(string name, PrimitiveShape shape, Vector3 at, Vector3 scale, Color color)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = at;
+        o.Transform.LocalScale = scale;
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = Mesh.Create(shape);
+        r.sharedMaterial = new Material { Name = name, color = color };
+        return o;
+    }
+}
