@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Runtime;
+using System.Runtime.InteropServices;
 
 namespace Cupfall.App.Balance;
 
 /// <summary>
-/// `cupfall balance` runs in a process of its own with the runtime's server collector: one heap
+/// `cupfall balance` (and every command that plays many games at once: `tune`, `calibrate`, a
+/// cluster's `worker`) runs in a process of its own with the runtime's server collector: one heap
 /// per core, a full-size allocation budget on each and no background collections. With the
 /// workstation collector a window wants, the workers of a balance run share one heap, and every
 /// collection stops all of them: on fifteen workers the games spent about 4 s of a 5 s run paused
@@ -20,9 +22,11 @@ internal static class BalanceProcess
         ("DOTNET_GCDynamicAdaptationMode", "0"),
     ];
 
-    /// <summary>True when these arguments are a balance run in a process that has not got the server collector yet.</summary>
+    private static readonly string[] ManyGames = ["balance", "tune", "calibrate", "worker"];
+
+    /// <summary>True when these arguments play many games at once in a process that has not got the server collector yet.</summary>
     public static bool NeedsOwnProcess(string[] args) =>
-        args.Length > 0 && args[0] == "balance" && !GCSettings.IsServerGC && Environment.GetEnvironmentVariable(Collector[0].Name) == null;
+        args.Length > 0 && ManyGames.Contains(args[0]) && !GCSettings.IsServerGC && Environment.GetEnvironmentVariable(Collector[0].Name) == null;
 
     /// <summary>Runs the same command line in a new process with the server collector, on this console; its exit code.</summary>
     public static int Run(string[] args)
@@ -44,8 +48,10 @@ internal static class BalanceProcess
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var (name, value) in Collector) start.Environment[name] = value;
         using var child = Process.Start(start) ?? throw new InvalidOperationException("the balance run could not be started");
-        // Ctrl+C reaches both processes; this one waits for the run to end as it does.
+        // Ctrl+C reaches both processes; this one waits for the run to end as it does. A stop
+        // signal reaches this one alone, and must not leave the run going on without it.
         Console.CancelKeyPress += (_, e) => e.Cancel = true;
+        using var stop = PosixSignalRegistration.Create(PosixSignal.SIGTERM, _ => child.Kill(entireProcessTree: true));
         child.WaitForExit();
         return child.ExitCode;
     }

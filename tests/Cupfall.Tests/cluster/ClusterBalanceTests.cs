@@ -39,7 +39,8 @@ public sealed class ClusterBalanceTests : IDisposable
             onCluster = farm.Play(plan, games, _ =>
             {
                 played++;
-                if (played == 500) Process.GetProcessById(workers[0].Id).Kill();
+                // The worker's games run in a child process of its own (the server collector): both go.
+                if (played == 500) Process.GetProcessById(workers[0].Id).Kill(entireProcessTree: true);
                 if (played == 700) late = StartWorker(file);
             });
         var here = BalanceRun.Play(plan, games, jobs: Environment.ProcessorCount, _ => { });

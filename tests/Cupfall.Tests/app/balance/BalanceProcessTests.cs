@@ -19,7 +19,8 @@ public sealed class BalanceProcessTests
         {
             var (code, output, errors) = Program("balance", "--content", GameRun.ContentFolder, "--scene", "1", "--seeds", "3", "--jobs", "3", "--out", folder);
             Assert.True(code == 0, $"exit {code}: {errors}");
-            Assert.Contains("3 games on 3 workers", output);
+            Assert.Contains("│     1 │     3 │", output); // the table on stdout
+            Assert.Contains("3 games on 3 workers", errors); // the progress and timing on stderr
             var money = File.ReadAllLines(Path.Combine(folder, "games.csv")).Skip(1).Select(l => int.Parse(l.Split(',')[5], CultureInfo.InvariantCulture)).ToList();
             var plan = BalancePlan.Make(GameRun.ContentFolder, 1, seeds: 3, seconds: 90, out _);
             var alone = BalanceRun.Play(plan, plan.Games(), jobs: 1, _ => { });
@@ -36,7 +37,7 @@ public sealed class BalanceProcessTests
     {
         var (code, _, errors) = Program("balance", "--seeds", "0");
         Assert.Equal(2, code);
-        Assert.Contains("--seeds must be 1 or more", errors);
+        Assert.Contains("--seeds must be a whole number from 1", errors);
     }
 
     private static (int Code, string Output, string Errors) Program(params string[] args)
