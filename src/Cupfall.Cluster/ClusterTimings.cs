@@ -24,5 +24,5 @@ internal static class ClusterTimings
     public static void Gateways(GatewayOptions o) => o.GatewayListRefreshPeriod = Refresh;
 
     /// <summary>A batch takes seconds; a call that has heard nothing for this long is given up and played elsewhere.</summary>
-    public static readonly TimeSpan Response = TimeSpan.FromMinutes(5);
+    public static readonly TimeSpan Response = TimeSpan.FromSeconds(90);
 }

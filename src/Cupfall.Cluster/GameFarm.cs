@@ -83,8 +83,8 @@ public sealed class GameFarm : IAsyncDisposable
         var queue = new Queue<int>(Enumerable.Range(0, (games.Count + BatchSize - 1) / BatchSize));
         var workers = new Dictionary<SiloAddress, Worker>();
         var refused = new HashSet<SiloAddress>();
-        var calls = new Dictionary<Task<string[]>, (int Batch, Worker By)>();
-        var orphans = new HashSet<Task<string[]>>(); // calls to a worker that has left, their batches already queued again
+        var calls = new Dictionary<Task<BatchResult>, (int Batch, Worker By)>();
+        var orphans = new HashSet<Task<BatchResult>>(); // calls to a worker that has left, their batches already queued again
         var management = client.GetGrain<IManagementGrain>(0);
         var lastSeen = DateTime.UtcNow;
         var nextLook = DateTime.MinValue;
@@ -108,7 +108,7 @@ public sealed class GameFarm : IAsyncDisposable
                     throw new ClusterException($"no worker in cluster '{file.ClusterId}' at {file.Redis} for {file.Wait.TotalSeconds:0} s: {done} of {games.Count} games played");
             }
             foreach (var w in workers.Values)
-                while (w.Busy < w.Slots && DateTime.UtcNow >= w.RestUntil && queue.TryDequeue(out int batch))
+                while (w.Busy < w.Slots && queue.TryDequeue(out int batch))
                 {
                     if (Batch(batch, games.Count).All(i => results[i] != null)) continue;
                     w.Busy++;
@@ -123,20 +123,24 @@ public sealed class GameFarm : IAsyncDisposable
                 by.Busy--;
                 if (call.IsCompletedSuccessfully)
                 {
+                    if (call.Result.Failure is { } failure) throw new ClusterException($"worker {by.Name} could not play a game: {failure}");
                     var range = Batch(batch, games.Count).ToArray();
                     for (int k = 0; k < range.Length; k++)
                     {
                         if (results[range[k]] != null) continue;
-                        results[range[k]] = call.Result[k];
+                        results[range[k]] = call.Result.Results[k];
                         done++;
                         playedBy[by.Name] = playedBy.GetValueOrDefault(by.Name) + 1;
                     }
                 }
-                else
+                else if (!orphan)
                 {
-                    // The worker died mid-batch or is going: rest it a moment, and let another play the batch.
-                    by.RestUntil = DateTime.UtcNow + ClusterTimings.Refresh;
-                    if (!orphan) Requeue(queue, batch);
+                    // The worker died mid-batch or is going: every batch it holds goes to the others
+                    // now, without waiting for the membership to say so; a look finds it again if it lives.
+                    Requeue(queue, batch);
+                    foreach (var silo in workers.Where(w => w.Value == by).Select(w => w.Key).ToList()) workers.Remove(silo);
+                    foreach (var (other, (otherBatch, otherBy)) in calls)
+                        if (otherBy == by && orphans.Add(other)) Requeue(queue, otherBatch);
                 }
             }
         }
@@ -209,7 +213,5 @@ public sealed class GameFarm : IAsyncDisposable
         public int Slots { get; } = slots * 2;
 
         public int Busy { get; set; }
-
-        public DateTime RestUntil { get; set; }
     }
 }

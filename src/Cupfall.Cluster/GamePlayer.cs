@@ -13,16 +13,29 @@ public sealed class GamePlayer(Func<string, string> play, string content, int wo
     public string Content => content;
 
     /// <summary>Plays a batch on a thread of its own once one of the worker's slots is free.</summary>
-    public async Task<string[]> Play(string[] games)
+    public async Task<BatchResult> Play(string[] games)
     {
         await slots.WaitAsync().ConfigureAwait(false);
         try
         {
-            return await Task.Factory.StartNew(() => games.Select(play).ToArray(), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).ConfigureAwait(false);
+            return await Task.Factory.StartNew(() => PlayAll(games), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).ConfigureAwait(false);
         }
         finally
         {
             slots.Release();
+        }
+    }
+
+    // A game that cannot be played would fail on every worker: it is told, not retried.
+    private BatchResult PlayAll(string[] games)
+    {
+        try
+        {
+            return new BatchResult(games.Select(play).ToArray(), null);
+        }
+        catch (Exception e)
+        {
+            return new BatchResult([], $"{e.GetType().Name}: {e.Message}");
         }
     }
 }

@@ -12,5 +12,5 @@ public sealed class GameWorker(GamePlayer player) : Grain, IGameWorker
 {
     public Task<WorkerInfo> Describe() => Task.FromResult(new WorkerInfo(player.Workers, player.Content, System.Net.Dns.GetHostName()));
 
-    public Task<string[]> Play(string[] games) => player.Play(games);
+    public Task<BatchResult> Play(string[] games) => player.Play(games);
 }

@@ -10,9 +10,13 @@ public interface IGameWorker : IGrainWithStringKey
     /// <summary>How many games this worker plays at once, and the digest of the content it plays.</summary>
     Task<WorkerInfo> Describe();
 
-    /// <summary>Plays <paramref name="games"/> one after another and returns their results in order.</summary>
-    Task<string[]> Play(string[] games);
+    /// <summary>Plays <paramref name="games"/> one after another and returns their results in order, or why a game could not be played.</summary>
+    Task<BatchResult> Play(string[] games);
 }
+
+/// <summary>The results of a batch, or the one line that says why its games could not be played (a fault of the games, not of the worker).</summary>
+[GenerateSerializer, Immutable]
+public sealed record BatchResult([property: Id(0)] string[] Results, [property: Id(1)] string? Failure);
 
 [GenerateSerializer, Immutable]
 public sealed record WorkerInfo([property: Id(0)] int Workers, [property: Id(1)] string Content, [property: Id(2)] string Host);

@@ -22,7 +22,7 @@ public sealed class ClusterBalanceTests : IDisposable
     }
 
     [Fact]
-    public void A_run_that_loses_a_worker_and_gains_one_gives_every_result_once_and_equal_to_the_run_on_this_machine()
+    public async Task A_run_that_loses_a_worker_and_gains_one_gives_every_result_once_and_equal_to_the_run_on_this_machine()
     {
         using var redis = new RedisServer();
         string file = redis.ClusterFile(folder);
@@ -36,13 +36,17 @@ public sealed class ClusterBalanceTests : IDisposable
         var messages = new List<string>();
         IReadOnlyList<BotOutcome> onCluster;
         using (var farm = ClusterGames.Connect(file, GameRun.ContentFolder, messages.Add))
-            onCluster = farm.Play(plan, games, _ =>
+        {
+            var run = Task.Run(() => farm.Play(plan, games, _ =>
             {
                 played++;
                 // The worker's games run in a child process of its own (the server collector): both go.
                 if (played == 500) Process.GetProcessById(workers[0].Id).Kill(entireProcessTree: true);
                 if (played == 700) late = StartWorker(file);
-            });
+            }));
+            Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromMinutes(5))) == run, $"the cluster run did not end in 5 minutes: {played} of {games.Count} games played");
+            onCluster = await run;
+        }
         var here = BalanceRun.Play(plan, games, jobs: Environment.ProcessorCount, _ => { });
 
         Assert.Equal(games.Count, onCluster.Count);
@@ -56,7 +60,7 @@ public sealed class ClusterBalanceTests : IDisposable
     }
 
     [Fact]
-    public void Human_like_players_with_numbers_set_on_the_level_play_the_same_on_the_cluster_as_here()
+    public async Task Human_like_players_with_numbers_set_on_the_level_play_the_same_on_the_cluster_as_here()
     {
         using var redis = new RedisServer();
         string file = redis.ClusterFile(folder);
@@ -68,7 +72,11 @@ public sealed class ClusterBalanceTests : IDisposable
         var games = cohorts.SelectMany(c => PlayerPlan.Games(plan, 6, c, 1, 40, [new FieldValue("Table/Gate x2#BallMultiplier.MultiplierNum", 3)])).ToList();
         IReadOnlyList<BotOutcome> onCluster, here;
         using (var cluster = GameWorkers.OnCluster(file, GameRun.ContentFolder, _ => { }))
-            onCluster = cluster.Play(games, _ => { }, warmUp: false);
+        {
+            var run = Task.Run(() => cluster.Play(games, _ => { }, warmUp: false));
+            Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromMinutes(5))) == run, "the cluster run did not end in 5 minutes");
+            onCluster = await run;
+        }
         using (var local = GameWorkers.Here(4))
             here = local.Play(games, _ => { }, warmUp: false);
         Assert.Equal(here.Select(WithoutTimes), onCluster.Select(WithoutTimes));
