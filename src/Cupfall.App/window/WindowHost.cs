@@ -62,6 +62,7 @@ public static class WindowHost
     {
         runtime.InputSource ??= new WindowInput();
         var pause = new PauseOverlay(renderer.Fonts);
+        Action<Letterbox> drawPause = pause.Draw; // made once, not a delegate a paused frame
         var scripted = new List<KeyboardKey>();
         var draw = new DrawCallback(runtime, renderer);
         using var signals = new CloseSignals();
@@ -81,7 +82,7 @@ public static class WindowHost
             if (pause.Open)
             {
                 if (Choose(runtime, pause, box)) break;
-                renderer.DrawFrame(runtime, shot, pause.Open ? pause.Draw : null);
+                renderer.DrawFrame(runtime, shot, pause.Open ? drawPause : null);
             }
             else
             {
