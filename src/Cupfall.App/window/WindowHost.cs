@@ -68,6 +68,9 @@ public static class WindowHost
         var pause = new PauseOverlay(renderer.Fonts);
         var problems = new ProblemsOverlay(renderer.Fonts, reload);
         var inspector = new SceneInspector(renderer.Fonts, options.ContentFolder);
+        // Made once, not a delegate every paused or inspected frame.
+        Action<Letterbox> drawPause = pause.Draw;
+        Action<Letterbox> drawInspector = inspector.Draw;
         var scripted = new List<KeyboardKey>();
         var draw = new DrawCallback(runtime, renderer);
         using var signals = new CloseSignals();
@@ -93,11 +96,11 @@ public static class WindowHost
                 if (Choose(runtime, pause, box)) break;
                 // A scene reloaded or restarted while paused shows its first frame under the pause screen.
                 if (runtime.SceneManager.LoadPending) runtime.RunFrame(dt);
-                renderer.DrawFrame(runtime, shot, problems.Over(pause.Open ? pause.Draw : null));
+                renderer.DrawFrame(runtime, shot, problems.Over(pause.Open ? drawPause : null));
             }
             else if (inspector.Frozen)
             {
-                renderer.DrawFrame(runtime, shot, problems.Over(inspector.Draw));
+                renderer.DrawFrame(runtime, shot, problems.Over(drawInspector));
             }
             else
             {
@@ -107,7 +110,7 @@ public static class WindowHost
                 int steps = fastForwardHeld >= FastForwardHold ? FastForward : 1;
                 for (int i = 1; i < steps; i++) runtime.RunFrame(dt);
                 draw.Screenshot = shot;
-                draw.Overlay = problems.Over(inspector.Open ? inspector.Draw : null);
+                draw.Overlay = problems.Over(inspector.Open ? drawInspector : null);
                 runtime.RunFrame(dt, draw.Draw);
                 if (options.ScriptedWindowKeys) ScriptedKeys(runtime, scripted);
             }

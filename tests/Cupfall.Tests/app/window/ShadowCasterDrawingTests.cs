@@ -36,8 +36,8 @@ public sealed class ShadowCasterDrawingTests(ITestOutputHelper output)
         var away = Vector3.UnitX;
         light.Transform.LookAt(new Vector3(1, -1.1f, -0.3f));
         light.AddComponent<DirectionalLight>();
-        Solid("Floor", PrimitiveShape.Box, new Vector3(0, -0.25f, 0), new Vector3(14, 0.5f, 14), new Color(0.35f, 0.6f, 0.4f));
-        var shapes = Shapes.Select((s, i) => Solid(s.ToString(), s, new Vector3(-1.8f + i * 0.9f, 0.3f, 0), new Vector3(0.5f), new Color(0.95f, 0.95f, 0.95f))).ToList();
+        WindowTestScene.Solid("Floor", PrimitiveShape.Box, new Color(0.35f, 0.6f, 0.4f), new Vector3(0, -0.25f, 0), new Vector3(14, 0.5f, 14));
+        var shapes = Shapes.Select((s, i) => WindowTestScene.Solid(s.ToString(), s, new Color(0.95f, 0.95f, 0.95f), new Vector3(-1.8f + i * 0.9f, 0.3f, 0), new Vector3(0.5f))).ToList();
 
         Assert.Equal(0, WindowHost.Run(rt, new WindowOptions { Frames = 3, ScreenshotPath = path, FrameTime = 1f / 60, VSync = false }));
         output.WriteLine($"screenshot: {path}");
@@ -61,16 +61,5 @@ public sealed class ShadowCasterDrawingTests(ITestOutputHelper output)
         var s = camera.WorldToScreenPoint(world);
         var c = shot.At(s.X, s.Y);
         return c.X + c.Y + c.Z;
-    }
-
-    private static SceneObject Solid(string name, PrimitiveShape shape, Vector3 at, Vector3 scale, Color color)
-    {
-        var o = new SceneObject(name);
-        o.Transform.Position = at;
-        o.Transform.LocalScale = scale;
-        var r = o.AddComponent<MeshRenderer>();
-        r.mesh = Mesh.Create(shape);
-        r.sharedMaterial = new Material { Name = name, color = color };
-        return o;
     }
 }

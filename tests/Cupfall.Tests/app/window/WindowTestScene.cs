@@ -107,7 +107,8 @@ internal sealed class WindowTestScene
         return s;
     }
 
-    private static SceneObject Solid(string name, PrimitiveShape shape, Color color, Vector3 position, Vector3 scale)
+    /// <summary>A lit mesh of one of the ready-made shapes, in one colour.</summary>
+    internal static SceneObject Solid(string name, PrimitiveShape shape, Color color, Vector3 position, Vector3 scale)
     {
         var o = new SceneObject(name);
         o.Transform.Position = position;
