@@ -8,7 +8,15 @@ namespace Cupfall.App.Balance;
 /// </summary>
 public static class BalanceRun
 {
-    public static IReadOnlyList<BotOutcome> Play(BalancePlan plan, IReadOnlyList<BalanceGame> games, int jobs, Action<BalanceGame> played)
+    public static IReadOnlyList<BotOutcome> Play(BalancePlan plan, IReadOnlyList<BalanceGame> games, int jobs, Action<BalanceGame> played) =>
+        Play(games, jobs, g => BotTrial.Play(plan.ContentDir, g.Scene, g.Seed, g.AimX, BalancePlan.Tap, plan.Seconds), played, warmUp: true);
+
+    /// <summary>
+    /// Any kind of game, each played by <paramref name="play"/>. With <paramref name="warmUp"/> each
+    /// worker plays the first game once more first, untimed; a search that plays batch after batch
+    /// in one process warms up in its first batch and counts every game it plays.
+    /// </summary>
+    public static IReadOnlyList<BotOutcome> Play<TGame>(IReadOnlyList<TGame> games, int jobs, Func<TGame, BotOutcome> play, Action<TGame> played, bool warmUp)
     {
         var results = new BotOutcome[games.Count];
         var failures = new Exception?[jobs];
@@ -22,12 +30,11 @@ public static class BalanceRun
                 try
                 {
                     // One untimed game first, so the frame times are the game's and not the compiler's.
-                    var first = games[0];
-                    BotTrial.Play(plan.ContentDir, first.Scene, 0, first.AimX, BalancePlan.Tap, plan.Seconds);
+                    if (warmUp && games.Count > 0) play(games[0]);
                     for (int i = Interlocked.Increment(ref next); i < games.Count; i = Interlocked.Increment(ref next))
                     {
                         var g = games[i];
-                        results[i] = BotTrial.Play(plan.ContentDir, g.Scene, g.Seed, g.AimX, BalancePlan.Tap, plan.Seconds);
+                        results[i] = play(g);
                         played(g);
                     }
                 }

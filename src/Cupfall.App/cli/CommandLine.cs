@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using Cupfall.App.Session;
 using Cupfall.Engine.Content;
 
@@ -19,11 +20,32 @@ public static class CommandLine
         root.Subcommands.Add(BotCommand.Create());
         root.Subcommands.Add(BalanceCommand.Create());
         root.Subcommands.Add(WorkerCommand.Create());
+        root.Subcommands.Add(CheckCommand.Create());
+        root.Subcommands.Add(NewLevelCommand.Create());
+        root.Subcommands.Add(TuneCommand.Create());
         return root;
     }
 
-    /// <summary>With the component types that `edit` may find in a file (tests add their own).</summary>
+    /// <summary>
+    /// With the component types that `edit` may find in a file (tests add their own). Numbers
+    /// are read and written in the invariant culture throughout, so that `--x -0.3` and
+    /// `--seconds 1.5` mean the same under every locale.
+    /// </summary>
     internal static int Run(string[] args, TypeRegistry types)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        try
+        {
+            return Execute(args, types);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    private static int Execute(string[] args, TypeRegistry types)
     {
         var parse = Root(types).Parse(args);
         if (parse.Errors.Count > 0)
@@ -38,7 +60,8 @@ public static class CommandLine
         catch (UsageException e)
         {
             string text = e.Message.TrimEnd('.');
-            Console.Error.WriteLine($"cupfall: {text}{(text.EndsWith('?') ? "" : ".")} {ParseErrors.HelpHint(parse.CommandResult.Command)}");
+            string help = e.InContent ? "" : " " + ParseErrors.HelpHint(parse.CommandResult.Command);
+            Console.Error.WriteLine($"cupfall: {text}{(text.EndsWith('?') ? "" : ".")}{help}");
             return 2;
         }
         catch (OutageException e)

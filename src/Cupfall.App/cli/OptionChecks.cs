@@ -16,6 +16,9 @@ public static class OptionChecks
     public const float MaxFrameTime = 1f;
     public const int MaxSeeds = 100_000;
 
+    /// <summary>The most games played at once: each worker holds a whole game, so more than a large machine's cores only costs memory.</summary>
+    public const int MaxJobs = 1024;
+
     public static float Number(float value, string option, float min, float max)
     {
         if (!float.IsFinite(value) || value < min || value > max)

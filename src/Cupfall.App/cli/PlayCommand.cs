@@ -12,7 +12,7 @@ public static class PlayCommand
 {
     public static Command Create()
     {
-        var shared = new SharedOptions();
+        var shared = new SharedOptions(playersData: true);
         var frames = new Option<int>("--frames") { HelpName = "FRAMES", Description = "stop after this many frames (0: until the window is closed)" };
         var screenshot = new Option<string?>("--screenshot") { HelpName = "FILE", Description = "save the window to this PNG file after the last frame" };
         var frameCap = new Option<int>("--frame-cap") { HelpName = "FPS", Description = "most frames per second (0: follow the display)" };
@@ -54,12 +54,14 @@ public static class PlayCommand
                 Frames = r.GetValue(frames),
                 ScreenshotPath = r.GetValue(screenshot),
                 FrameCap = r.GetValue(frameCap),
-                ScreenshotFolder = options.DataDir ?? ".",
+                ScreenshotFolder = r.GetValue(shared.DataDir) ?? GameContent.UserDataFolder(),
                 ContentFolder = GameContent.Folder(options.ContentDir),
                 // A script counts frames, so it plays at a fixed 60 frames a second of game time.
                 FrameTime = r.GetValue(shared.Input) != null ? 1f / 60f : 0,
                 ScriptedWindowKeys = r.GetValue(shared.Input) != null,
                 FrameTimes = replayed?.Frames.Select(f => f.Dt).ToArray(),
+                // A recorded game must play on the content it was recorded with.
+                LiveReload = replayed == null && recorder == null,
             };
             using var session = new GameSession(options);
             if (replayed != null) ReplayRun.RestoreStore(session.Runtime, replayed);

@@ -9,7 +9,7 @@ public static class RunCommand
 {
     public static Command Create()
     {
-        var shared = new SharedOptions();
+        var shared = new SharedOptions(playersData: false);
         var frames = new Option<int?>("--frames") { HelpName = "FRAMES", Description = "number of frames to run" };
         var seconds = new Option<float?>("--seconds") { HelpName = "SECONDS", Description = "seconds of game time to run (default: 10)" };
         var dt = new Option<float?>("--dt") { HelpName = "SECONDS", Description = "frame time in seconds (default: 1/60)" };

@@ -11,7 +11,7 @@ namespace Cupfall.App.Headless;
 /// (the celebration throws the container onto the table). The drag starts at the side of the
 /// screen away from the target, since moving the finger to the right moves the character to −x.
 /// </summary>
-public sealed class BotInput : IInputSource
+public sealed class BotInput : IDropInput
 {
     private const int PressFrame = 10;
     private const float MaxStepPixels = 14;

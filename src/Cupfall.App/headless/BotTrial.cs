@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Cupfall.App.Session;
+using Cupfall.Engine.Content;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Services;
 using Cupfall.Game.Player;
@@ -24,10 +25,13 @@ public static class BotTrial
 {
     public const float Dt = 1f / 60;
 
-    public static BotOutcome Play(string? contentDir, int scene, int seed, float aimX, bool tap, float maxSeconds)
+    public static BotOutcome Play(string? contentDir, int scene, int seed, float aimX, bool tap, float maxSeconds) =>
+        Play(contentDir, scene, seed, aimX, new BotInput(aimX, tap), [], maxSeconds);
+
+    /// <summary>One game of any player that drops the balls once, with <paramref name="fields"/> set on the level as it loads.</summary>
+    public static BotOutcome Play(string? contentDir, int scene, int seed, float aimX, IDropInput bot, IReadOnlyList<FieldValue> fields, float maxSeconds)
     {
-        var bot = new BotInput(aimX, tap);
-        using var session = new GameSession(new SessionOptions { Scene = scene, ContentDir = contentDir, Seed = seed, Input = bot });
+        using var session = new GameSession(new SessionOptions { Scene = scene, ContentDir = contentDir, Seed = seed, Input = bot, Fields = fields });
         var runtime = session.Runtime;
         runtime.Logger.EchoToConsole = false;
         runtime.Logger.KeepLines = false;

@@ -32,7 +32,7 @@ public static class LevelEdit
         }
         catch (ContentException e)
         {
-            throw new UsageException(e.Message);
+            throw UsageException.Of(e);
         }
         var obj = ObjectPaths.Resolve("/" + objectPath, null, document.Roots)
             ?? throw new UsageException($"{inFolder} has no object '{objectPath}'");
@@ -93,7 +93,7 @@ public static class LevelEdit
         }
         catch (ContentException e)
         {
-            throw new UsageException(e.Message);
+            throw UsageException.Of(e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

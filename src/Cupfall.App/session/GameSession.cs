@@ -1,5 +1,6 @@
 using Cupfall.Engine.Content;
 using Cupfall.Engine.Core;
+using Cupfall.Engine.Services;
 
 namespace Cupfall.App.Session;
 
@@ -16,6 +17,7 @@ public sealed class GameSession : IDisposable
     public GameSession(SessionOptions options)
     {
         Options = options;
+        if (options.DataDir != null) ClaimDataFolder(options.DataDir);
         Runtime = new Runtime(options.Clock) { DataDirectory = options.DataDir };
         RandomSource.Seed(options.Seed);
         var library = new ContentLibrary(GameContent.Folder(options.ContentDir), GameContent.Registry());
@@ -26,10 +28,11 @@ public sealed class GameSession : IDisposable
         }
         catch (ContentException e)
         {
-            throw new UsageException(e.Message);
+            throw UsageException.Of(e);
         }
         if (options.Scene < 0 || options.Scene >= build.Count)
             throw new UsageException($"--scene {options.Scene} is not in the build list (0 to {build.Count - 1})");
+        if (options.Fields.Count > 0) build = WithFields(build, options.Scene, options.Fields);
         // A first scene that cannot be built fails the run before it starts: there is no scene to keep.
         try
         {
@@ -37,11 +40,44 @@ public sealed class GameSession : IDisposable
         }
         catch (ContentException e)
         {
-            throw new UsageException(e.Message);
+            throw UsageException.Of(e);
         }
         Runtime.SceneManager.SetBuildList(build);
         Runtime.InputSource = options.Input;
         Runtime.Start(options.Scene);
+    }
+
+    private static IReadOnlyList<SceneEntry> WithFields(IReadOnlyList<SceneEntry> build, int scene, IReadOnlyList<FieldValue> fields)
+    {
+        var entries = build.ToArray();
+        var plain = entries[scene];
+        entries[scene] = plain with
+        {
+            CreateRoots = () =>
+            {
+                var roots = plain.CreateRoots();
+                foreach (var field in fields) field.Apply(roots);
+                return roots;
+            },
+        };
+        return entries;
+    }
+
+    // Two games on one data folder would each write their own progress over the other's.
+    private static void ClaimDataFolder(string folder)
+    {
+        try
+        {
+            FolderLock.Claim(folder);
+        }
+        catch (FolderInUseException e)
+        {
+            throw new UsageException($"the data folder {e.Message}: close that game first, or give another --data-dir");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be written: the store says so and keeps this run's progress in memory.
+        }
     }
 
     public SessionOptions Options { get; }

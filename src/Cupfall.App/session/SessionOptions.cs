@@ -1,3 +1,4 @@
+using Cupfall.Engine.Content;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Input;
 
@@ -20,6 +21,9 @@ public sealed record SessionOptions
 
     /// <summary>Where each frame's input comes from; null leaves it to the host (the window reads the mouse).</summary>
     public IInputSource? Input { get; init; }
+
+    /// <summary>Numbers set on the first scene's objects as it loads, before any of them comes alive (what `tune` tries).</summary>
+    public IReadOnlyList<FieldValue> Fields { get; init; } = [];
 
     /// <summary>The run's real-time clock; null: a manual clock that each frame advances by its frame time.</summary>
     public IClock? Clock { get; init; }

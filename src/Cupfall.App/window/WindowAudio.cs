@@ -1,3 +1,4 @@
+using Cupfall.Engine.Content;
 using Cupfall.App.Window.Mixing;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Services;
@@ -62,11 +63,11 @@ internal sealed class WindowAudio : IDisposable
     private RaySound[] Voices(EngineSound sound)
     {
         if (loaded.TryGetValue(sound, out var voices)) return voices;
-        string path = Path.Combine(contentFolder, sound.file);
-        var first = File.Exists(path) ? Raylib.LoadSound(path) : default;
+        string? why = Playable(sound);
+        var first = why == null ? Raylib.LoadSound(sound.FullPath) : default;
         if (!Raylib.IsSoundValid(first))
         {
-            Log.Warning($"Sound '{sound.Name}' couldn't be loaded from '{path}'");
+            Log.Warning($"Sound '{sound.Name}' couldn't be loaded from '{sound.file}'{(why != null ? $": {why}" : "")}");
             voices = [];
         }
         else
@@ -78,6 +79,12 @@ internal sealed class WindowAudio : IDisposable
         loaded[sound] = voices;
         return voices;
     }
+
+    // Checked again as it is opened: the file may have changed since the content was loaded.
+    private string? Playable(EngineSound sound) =>
+        sound.FullPath == null ? "not loaded from a content folder"
+        : !RealPaths.IsInside(sound.FullPath, contentFolder) ? "it leads outside the content folder"
+        : SoundFiles.Problem(sound.FullPath);
 
     private void UpdateMusic(Audio audio)
     {
@@ -94,12 +101,12 @@ internal sealed class WindowAudio : IDisposable
 
     private void StartMusic(EngineSound sound)
     {
-        string path = Path.Combine(contentFolder, sound.file);
-        if (File.Exists(path)) music = Raylib.LoadMusicStream(path);
+        string? why = Playable(sound);
+        if (why == null) music = Raylib.LoadMusicStream(sound.FullPath);
         musicLoaded = Raylib.IsMusicValid(music);
         if (!musicLoaded)
         {
-            Log.Warning($"Music '{sound.Name}' couldn't be loaded from '{path}'");
+            Log.Warning($"Music '{sound.Name}' couldn't be loaded from '{sound.file}'{(why != null ? $": {why}" : "")}");
             return;
         }
         music.Looping = true;
@@ -125,16 +132,23 @@ internal sealed class WindowAudio : IDisposable
         return Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any();
     }
 
-    public void Dispose()
+    /// <summary>Lets go of every loaded sound: a reloaded scene brings sound assets of its own, loaded again when played.</summary>
+    public void UnloadSounds()
     {
-        if (!ready) return;
-        StopMusic();
         foreach (var voices in loaded.Values)
         {
             for (int v = 1; v < voices.Length; v++) Raylib.UnloadSoundAlias(voices[v]);
             if (voices.Length > 0) Raylib.UnloadSound(voices[0]);
         }
         loaded.Clear();
+        nextVoice.Clear();
+    }
+
+    public void Dispose()
+    {
+        if (!ready) return;
+        StopMusic();
+        UnloadSounds();
         MasterBus.Detach();
         Raylib.CloseAudioDevice();
     }

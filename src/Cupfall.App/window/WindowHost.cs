@@ -1,4 +1,6 @@
 using System.Numerics;
+using Cupfall.App.Editing;
+using Cupfall.App.Window.Inspector;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Services;
 using Raylib_cs;
@@ -10,7 +12,7 @@ namespace Cupfall.App.Window;
 /// (unless it has an input source already, such as a script), the engine runs one frame, the
 /// frame is drawn in the window's letterbox and its sounds are played. Esc pauses, holding Tab
 /// plays at 4× (no level reads Tab; Space is the bonus runs' jump), F11 toggles full screen, F12
-/// saves a screenshot.
+/// saves a screenshot, F2 opens the inspector.
 /// </summary>
 public static class WindowHost
 {
@@ -35,7 +37,7 @@ public static class WindowHost
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        WindowOpening.Open(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("cupfall: the window couldn't be opened");
@@ -50,7 +52,8 @@ public static class WindowHost
             using var renderer = new SceneRenderer();
             using var audio = new WindowAudio(options.ContentFolder);
             Audio.Of(runtime).RecordPlays = false;
-            RunFrames(runtime, options, renderer, audio);
+            using var reload = options.LiveReload ? LiveReload.Watch(runtime, options.ContentFolder, Console.Error) : null;
+            RunFrames(runtime, options, renderer, audio, reload);
         }
         finally
         {
@@ -59,10 +62,12 @@ public static class WindowHost
         return 0;
     }
 
-    private static void RunFrames(Runtime runtime, WindowOptions options, SceneRenderer renderer, WindowAudio audio)
+    private static void RunFrames(Runtime runtime, WindowOptions options, SceneRenderer renderer, WindowAudio audio, LiveReload? reload)
     {
         runtime.InputSource ??= new WindowInput();
         var pause = new PauseOverlay(renderer.Fonts);
+        var problems = new ProblemsOverlay(renderer.Fonts, reload);
+        var inspector = new SceneInspector(renderer.Fonts, options.ContentFolder);
         var scripted = new List<KeyboardKey>();
         using var signals = new CloseSignals();
         float fastForwardHeld = 0;
@@ -70,27 +75,37 @@ public static class WindowHost
         while (!Raylib.WindowShouldClose() && !signals.Requested)
         {
             if (options.FrameTimes != null && frame >= options.FrameTimes.Count) break;
+            if (reload?.Update() == true) audio.UnloadSounds();
             float dt = options.FrameTimes?[frame] ?? (options.FrameTime > 0 ? options.FrameTime : frame == 0 ? 1f / 60 : Raylib.GetFrameTime());
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.Input.ScreenSize = box.Size;
             if (Raylib.IsKeyPressed(KeyboardKey.F11) || scripted.Contains(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape) || scripted.Contains(KeyboardKey.Escape)) pause.Open = !pause.Open;
+            if (Raylib.IsKeyPressed(SceneInspector.ToggleKey) || scripted.Contains(SceneInspector.ToggleKey)) inspector.Toggle();
+            if (!inspector.Typing && (Raylib.IsKeyPressed(KeyboardKey.Escape) || scripted.Contains(KeyboardKey.Escape))) pause.Open = !pause.Open;
+            if (runtime.InputSource is WindowInput live) live.Withheld = inspector.Open;
+            if (!pause.Open) inspector.Update(runtime, box);
             scripted.Clear();
             bool last = (options.Frames > 0 && frame + 1 >= options.Frames) || frame + 1 == options.FrameTimes?.Count;
             string? shot = last ? options.ScreenshotPath : Raylib.IsKeyPressed(KeyboardKey.F12) ? NextScreenshotPath(options.ScreenshotFolder) : null;
             if (pause.Open)
             {
                 if (Choose(runtime, pause, box)) break;
-                renderer.DrawFrame(runtime, shot, pause.Open ? pause.Draw : null);
+                // A scene reloaded or restarted while paused shows its first frame under the pause screen.
+                if (runtime.SceneManager.LoadPending) runtime.RunFrame(dt);
+                renderer.DrawFrame(runtime, shot, problems.Over(pause.Open ? pause.Draw : null));
+            }
+            else if (inspector.Frozen)
+            {
+                renderer.DrawFrame(runtime, shot, problems.Over(inspector.Draw));
             }
             else
             {
                 // A script's held Tab plays fast too, so a test can hear the game at 4x.
-                bool fast = runtime.InputSource is WindowInput ? Raylib.IsKeyDown(KeyboardKey.Tab) : options.ScriptedWindowKeys && runtime.Input.GetKey("Tab");
-                fastForwardHeld = fast ? fastForwardHeld + Raylib.GetFrameTime() : 0;
+                bool held = runtime.InputSource is WindowInput ? !inspector.Open && Raylib.IsKeyDown(KeyboardKey.Tab) : options.ScriptedWindowKeys && runtime.Input.GetKey("Tab");
+                fastForwardHeld = held ? fastForwardHeld + Raylib.GetFrameTime() : 0;
                 int steps = fastForwardHeld >= FastForwardHold ? FastForward : 1;
                 for (int i = 1; i < steps; i++) runtime.RunFrame(dt);
-                runtime.RunFrame(dt, () => renderer.DrawFrame(runtime, shot));
+                runtime.RunFrame(dt, () => renderer.DrawFrame(runtime, shot, problems.Over(inspector.Open ? inspector.Draw : null)));
                 if (options.ScriptedWindowKeys) ScriptedKeys(runtime, scripted);
             }
             audio.Update(Audio.Of(runtime));
@@ -102,7 +117,7 @@ public static class WindowHost
     // The window's own keys that the script pressed in the game's last frame, taken once: a paused game runs no frame.
     private static void ScriptedKeys(Runtime runtime, List<KeyboardKey> pressed)
     {
-        foreach (var key in new[] { KeyboardKey.Escape, KeyboardKey.F11 })
+        foreach (var key in new[] { KeyboardKey.Escape, KeyboardKey.F11, SceneInspector.ToggleKey })
             if (runtime.Input.GetKeyDown(key.ToString())) pressed.Add(key);
     }
 

@@ -13,8 +13,17 @@ public sealed class WindowInput : IInputSource
     /// <summary>The names of every key the window reads.</summary>
     public static IReadOnlyList<string> KeyNames { get; } = Keys.Select(k => k.Name).ToArray();
 
+    /// <summary>While set the game gets no input: the pointer and every key are up, as while the inspector has the mouse.</summary>
+    public bool Withheld { get; set; }
+
     public void Sample(InputState state, int frameIndex, Runtime runtime)
     {
+        if (Withheld)
+        {
+            state.ReleasePointer();
+            foreach (var (_, name) in Keys) state.ReleaseKey(name);
+            return;
+        }
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var position = box.ToGame(Raylib.GetMousePosition());
         if (Raylib.IsMouseButtonDown(MouseButton.Left)) state.PressPointer(position);

@@ -27,6 +27,9 @@ public sealed class WindowOptions
     /// <summary>The content folder, where the sound files are.</summary>
     public string ContentFolder { get; set; } = ".";
 
+    /// <summary>Saved content files reload the running scene (not while a recorded game is made or replayed).</summary>
+    public bool LiveReload { get; set; }
+
     /// <summary>The input script presses the window's own keys too (Esc, F11), so a scripted run can pause or go full screen.</summary>
     public bool ScriptedWindowKeys { get; set; }
 

@@ -38,6 +38,30 @@ internal static class BuildListFile
         return result;
     }
 
+    /// <summary>
+    /// Puts <paramref name="scene"/> into the list at <paramref name="index"/> (the end when it
+    /// equals the count), changing nothing else of the file's text; written whole or not at all.
+    /// </summary>
+    public static void Insert(string folder, int index, string scene)
+    {
+        var full = ContentPaths.Full(folder, FileName);
+        var bytes = RegularFiles.Read(full, ContentLimits.MaxFileBytes);
+        int bom = bytes.AsSpan().StartsWith(RegularFiles.Bom) ? RegularFiles.Bom.Length : 0;
+        var entries = new List<(int Start, int End)>();
+        var reader = new Utf8JsonReader(bytes.AsSpan(bom), new JsonReaderOptions { MaxDepth = 8 });
+        bool named = false;
+        while (reader.Read())
+        {
+            if (reader.CurrentDepth == 1 && reader.TokenType == JsonTokenType.PropertyName) named = reader.ValueTextEquals("scenes");
+            else if (named && reader.CurrentDepth == 2 && reader.TokenType == JsonTokenType.String)
+                entries.Add((bom + (int)reader.TokenStartIndex, bom + (int)reader.BytesConsumed));
+        }
+        if (index < 0 || index > entries.Count || entries.Count == 0) throw ContentError.At(FileName, 0, null, $"no place {index} in a list of {entries.Count} scenes");
+        var quoted = JsonSerializer.Serialize(scene);
+        var (at, added) = index < entries.Count ? (entries[index].Start, quoted + ", ") : (entries[^1].End, ", " + quoted);
+        AtomicFile.Write(full, [.. bytes.AsSpan(0, at), .. System.Text.Encoding.UTF8.GetBytes(added), .. bytes.AsSpan(at)]);
+    }
+
     /// <summary>The entries of the top-level "scenes" array with their lines (an entry that is no string reads as ""), or null when there is none.</summary>
     private static List<(string, int)>? Scenes(byte[] bytes)
     {

@@ -22,4 +22,7 @@ public sealed class ContentDocument
     public List<SceneObject> Roots { get; }
 
     internal Origins Origins { get; }
+
+    /// <summary>The template an object of the file places ("templates/gate.template"), or null for an object written out in full.</summary>
+    public string? TemplateOf(SceneObject obj) => Origins.PlacementOf(obj)?.SourcePath;
 }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Physics;
 using Cupfall.Engine.Render;
@@ -8,8 +9,10 @@ namespace Cupfall.Engine.Content;
 /// <summary>
 /// The content folder (levels/ by default): the build list, scenes, templates and assets.
 /// Each file is parsed once; a scene's objects are built anew on every load, while templates
-/// and assets are built once and shared. A bad file throws <see cref="ContentException"/>
-/// and leaves nothing of itself in the library. A library serves one thread.
+/// and assets are built once and shared. A load that starts after a file it read has changed
+/// on disk reads every file anew. A bad file throws <see cref="ContentException"/> listing
+/// every problem of the load and leaves nothing of itself in the library. A library serves
+/// one thread.
 /// </summary>
 public sealed class ContentLibrary
 {
@@ -19,12 +22,15 @@ public sealed class ContentLibrary
     public const string AssetExtension = ".asset";
 
     private readonly Dictionary<string, TextDocument> documents = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, FileStamp> stamps = new(StringComparer.Ordinal);
+    private readonly HashSet<string> filesRead = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Asset> assets = new(StringComparer.Ordinal);
     private readonly Dictionary<SceneObject, Template> templateRoots = new(ReferenceEqualityComparer.Instance);
     private readonly List<string> building = new();
     private readonly List<string> madeInThisLoad = new();
     private int loadDepth;
+    private ContentProblems? problems;
 
     public ContentLibrary(string folder, TypeRegistry types)
     {
@@ -36,9 +42,32 @@ public sealed class ContentLibrary
 
     public TypeRegistry Types { get; }
 
+    /// <summary>
+    /// Every file the library's loads have read, as paths inside the content folder: scenes,
+    /// templates, assets and the images and sounds that assets name.
+    /// </summary>
+    public IReadOnlyCollection<string> FilesRead => filesRead;
+
     /// <summary>The scenes of build.json in order, for <see cref="SceneManager.SetBuildList"/>.</summary>
     public IReadOnlyList<SceneEntry> BuildList() =>
         BuildListFile.Read(Folder).Select(s => new SceneEntry(Path.GetFileNameWithoutExtension(s.Path), () => LoadScene(s.Path, InBuildList(s.Line)))).ToList();
+
+    /// <summary>The scene files of build.json in build order, as paths inside the content folder.</summary>
+    public IReadOnlyList<string> BuildListFiles() => BuildListFile.Read(Folder).Select(s => s.Path).ToList();
+
+    /// <summary>Lists <paramref name="scene"/> in build.json at <paramref name="index"/>, the rest of the file's text as it was.</summary>
+    public void AddToBuildList(int index, string scene)
+    {
+        var file = Normalize(scene, SceneExtension);
+        try
+        {
+            BuildListFile.Insert(Folder, index, file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            throw ContentError.At(BuildListFile.FileName, 0, null, "could not be changed, the file is as it was: " + e.Message);
+        }
+    }
 
     /// <summary>A fresh set of detached root objects of a scene file.</summary>
     public IReadOnlyList<SceneObject> LoadScene(string path) => LoadScene(path, null);
@@ -107,6 +136,12 @@ public sealed class ContentLibrary
         madeInThisLoad.Add(file);
         ValueReader.SetFields(asset, node.Children, context);
         if (asset is Texture texture) texture.FullPath = ImageFile(texture.file, node, context);
+        if (asset is Sound sound)
+        {
+            // Heard before it is checked, so that a sound file mended later reloads the scene.
+            if (ContentPaths.Normalize(sound.file) is { } heard) Named(heard);
+            sound.FullPath = SoundFiles.Checked(Folder, sound.file, node, context);
+        }
         if (asset is PhysicsMesh mesh) CheckMeshSize(mesh, node, context);
         asset.OnLoaded();
         return asset;
@@ -114,7 +149,7 @@ public sealed class ContentLibrary
 
     /// <summary>
     /// Loads every scene of the build and every other scene, template and asset file of the
-    /// folder; returns one message per bad file (none when all are good).
+    /// folder; returns every problem they hold, each once (none when all are good).
     /// </summary>
     public IReadOnlyList<string> Validate()
     {
@@ -152,7 +187,7 @@ public sealed class ContentLibrary
             }
             catch (ContentException e)
             {
-                errors.Add(e.Message);
+                errors.AddRange(e.Problems);
             }
         }
         return errors.Distinct().ToList();
@@ -196,6 +231,7 @@ public sealed class ContentLibrary
         var real = RealPaths.Resolve(full);
         if (real == null || !RealPaths.IsInside(real, Folder)) throw ContentError.At(document.Path, 0, null, "leads outside the content folder");
         var text = Write(document);
+        ContentLimits.CheckSaved(document.Path, text);
         try
         {
             AtomicFile.Write(real, text);
@@ -215,7 +251,15 @@ public sealed class ContentLibrary
         var file = ContentPaths.Normalize(path) ?? throw context.Field("file").Fail(line, $"'{path}' is not a path inside the content folder");
         var full = ContentPaths.Full(Folder, file);
         if (!RealPaths.IsInside(full, Folder)) throw context.Field("file").Fail(line, $"{file} leads outside the content folder");
+        Named(file);
         return full;
+    }
+
+    // A file an asset names is read by the window; a change to it still calls for a fresh asset.
+    private void Named(string file)
+    {
+        filesRead.Add(file);
+        stamps.TryAdd(file, FileStamp.Of(ContentPaths.Full(Folder, file)));
     }
 
     private static Func<string, ContentException> InBuildList(int line) => problem => ContentError.At(BuildListFile.FileName, line, null, problem);
@@ -246,8 +290,11 @@ public sealed class ContentLibrary
     private TextDocument Document(string file, Func<string, ContentException>? referrer = null)
     {
         if (documents.TryGetValue(file, out var doc)) return doc;
+        filesRead.Add(file);
+        var stamp = FileStamp.Of(ContentPaths.Full(Folder, file));
         doc = TextDocument.Parse(file, ReadText(file, referrer));
         documents[file] = doc;
+        stamps[file] = stamp;
         return doc;
     }
 
@@ -275,26 +322,67 @@ public sealed class ContentLibrary
     // A failed load takes back every template and asset it added, so a half-built one is never shared.
     private T Guarded<T>(Func<T> load)
     {
-        loadDepth++;
+        bool top = loadDepth++ == 0;
+        if (top)
+        {
+            problems = new ContentProblems();
+            ForgetChangedFiles();
+        }
         try
         {
-            return load();
+            var result = load();
+            if (top && problems!.Count > 0) throw problems.Failure();
+            return result;
         }
-        catch (ContentException)
+        catch (ContentException e)
         {
-            if (loadDepth == 1)
+            if (!top) throw;
+            foreach (var file in madeInThisLoad)
             {
-                foreach (var file in madeInThisLoad)
-                {
-                    if (templates.Remove(file, out var t)) templateRoots.Remove(t.Root);
-                    assets.Remove(file);
-                }
+                if (templates.Remove(file, out var t)) templateRoots.Remove(t.Root);
+                assets.Remove(file);
             }
-            throw;
+            if (problems!.Count == 0) throw;
+            problems.Add(e);
+            throw problems.Failure();
         }
         finally
         {
-            if (--loadDepth == 0) madeInThisLoad.Clear();
+            if (--loadDepth == 0)
+            {
+                madeInThisLoad.Clear();
+                problems = null;
+            }
+        }
+    }
+
+    /// <summary>
+    /// For the exception filter around one step of a load (a line, an object, a component's
+    /// fields): keeps the problem, so that the load goes on with the next step and fails at its
+    /// end with every problem. False outside a load or once the load has stopped.
+    /// </summary>
+    internal bool Keep(ContentException e)
+    {
+        if (problems == null || problems.Stopped) return false;
+        problems.Add(e);
+        return !problems.Stopped;
+    }
+
+    /// <summary>Ends the running load at once with <paramref name="e"/>: what follows would only repeat it.</summary>
+    internal ContentException Stop(ContentException e) => problems?.Stop(e) ?? e;
+
+    // A file edited since it was read makes every template and asset suspect, since any may place or name it.
+    private void ForgetChangedFiles()
+    {
+        foreach (var (file, stamp) in stamps)
+        {
+            if (FileStamp.Of(ContentPaths.Full(Folder, file)) == stamp) continue;
+            documents.Clear();
+            stamps.Clear();
+            templates.Clear();
+            templateRoots.Clear();
+            assets.Clear();
+            return;
         }
     }
 }

@@ -1,9 +1,22 @@
+using System.Globalization;
+using System.Numerics;
+
 namespace Cupfall.Engine.Content;
 
-/// <summary>The range a number read from a content file must lie in; a value outside it is refused with the field named.</summary>
+/// <summary>
+/// The range a number read from a content file must lie in (each component of a vector); a value
+/// outside it is refused with the field named. A float or vector field that declares none lies
+/// within <see cref="Magnitude"/>: beyond it the physics step, the tweens and the camera lose all
+/// precision, and no level comes near it.
+/// </summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class LimitAttribute : Attribute
 {
+    /// <summary>The largest size of a float or vector field that declares no range of its own.</summary>
+    public const double MaxMagnitude = 1_000_000;
+
+    public static readonly LimitAttribute Magnitude = new(-MaxMagnitude, MaxMagnitude);
+
     public LimitAttribute(double min, double max)
     {
         Min = min;
@@ -14,11 +27,32 @@ public sealed class LimitAttribute : Attribute
 
     public double Max { get; }
 
+    /// <summary>The range of a field: its own, the default for floats and vectors, or none.</summary>
+    public static LimitAttribute? Of(System.Reflection.FieldInfo field) =>
+        (LimitAttribute?)GetCustomAttribute(field, typeof(LimitAttribute)) ?? (IsReal(field.FieldType) ? Magnitude : null);
+
+    private static bool IsReal(Type type) => type == typeof(float) || type == typeof(double) || type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4);
+
     /// <summary>What is wrong with <paramref name="value"/>, or null when it is in range or not a number.</summary>
-    public string? Problem(object? value)
+    public string? Problem(object? value) => value switch
     {
-        if (value is not IConvertible number || value is string or bool or Enum) return null;
-        double v = number.ToDouble(System.Globalization.CultureInfo.InvariantCulture);
-        return v >= Min && v <= Max ? null : $"{v.ToString(System.Globalization.CultureInfo.InvariantCulture)} is out of range ({Min.ToString(System.Globalization.CultureInfo.InvariantCulture)} to {Max.ToString(System.Globalization.CultureInfo.InvariantCulture)})";
+        Vector2 v => First(v.X, v.Y),
+        Vector3 v => First(v.X, v.Y, v.Z),
+        Vector4 v => First(v.X, v.Y, v.Z, v.W),
+        string or bool or Enum or null => null,
+        IConvertible number => Problem(number.ToDouble(CultureInfo.InvariantCulture)),
+        _ => null,
+    };
+
+    private string? First(params float[] parts)
+    {
+        foreach (float part in parts)
+            if (Problem(part) is { } problem) return problem;
+        return null;
     }
+
+    private string? Problem(double v) =>
+        v >= Min && v <= Max ? null : $"{Text(v)} is out of range ({Text(Min)} to {Text(Max)})";
+
+    private static string Text(double v) => v.ToString(CultureInfo.InvariantCulture);
 }

@@ -11,7 +11,7 @@ internal sealed class SceneBuilder
 {
     private readonly ContentLibrary library;
     private readonly List<SceneObject> roots = new();
-    private readonly List<(object Target, List<TextNode> Lines, SceneObject Holder, string Member)> pending = new();
+    private readonly List<(object Target, TextNode Node, SceneObject Holder, string Member)> pending = new();
     private readonly Origins? origins;
     private readonly HashSet<(SceneObject, string)> stated = new();
     private int objects;
@@ -25,16 +25,31 @@ internal sealed class SceneBuilder
 
     public FileScope Scope { get; }
 
+    // A bad entry or line is kept by the library and skipped (the catch blocks stay empty), so
+    // that one load finds every problem of the file.
     public List<SceneObject> BuildTree(TextDocument doc)
     {
-        foreach (var node in doc.Nodes) roots.Add(Entry(node, null));
+        foreach (var node in doc.Nodes)
+        {
+            try { roots.Add(Entry(node, null)); }
+            catch (ContentException e) when (library.Keep(e)) { }
+        }
         return roots;
     }
 
     public void SetFields()
     {
-        foreach (var (target, lines, holder, member) in pending)
-            ValueReader.SetFields(target, lines, new ValueContext(Scope, holder, member));
+        foreach (var (target, node, holder, member) in pending)
+        {
+            try { ValueReader.SetFields(target, node.Children, new ValueContext(Scope, holder, member)); }
+            catch (ContentException e) when (library.Keep(e)) { }
+        }
+        bool scene = Scope.File.EndsWith(ContentLibrary.SceneExtension, StringComparison.Ordinal);
+        foreach (var (target, node, holder, member) in pending)
+        {
+            try { LoadChecks.Check(target, node, new ValueContext(Scope, holder, member), scene); }
+            catch (ContentException e) when (library.Keep(e)) { }
+        }
     }
 
     private ValueContext At(SceneObject? obj, string member = "") => new(Scope, obj, member);
@@ -57,23 +72,30 @@ internal sealed class SceneBuilder
         var section = Section.Properties;
         foreach (var line in node.Children)
         {
-            var content = line.Content;
-            if (EntrySyntax.IsEntry(content))
-            {
-                section = Section.Children;
-                Entry(line, obj);
-                continue;
-            }
-            if (EntrySyntax.IsComponent(content))
-            {
-                Order(ref section, Section.Components, line, obj);
-                NewComponent(line, obj);
-                continue;
-            }
-            Order(ref section, Section.Properties, line, obj);
-            Property(line, obj, ObjectProperties.All);
+            try { section = ObjectLine(line, obj, section); }
+            catch (ContentException e) when (library.Keep(e)) { }
         }
         return obj;
+    }
+
+    /// <summary>One line inside an object block; returns the section the block is in after it.</summary>
+    private Section ObjectLine(TextNode line, SceneObject obj, Section section)
+    {
+        var content = line.Content;
+        if (EntrySyntax.IsEntry(content))
+        {
+            Entry(line, obj);
+            return Section.Children;
+        }
+        if (EntrySyntax.IsComponent(content))
+        {
+            Order(ref section, Section.Components, line, obj);
+            NewComponent(line, obj);
+            return section;
+        }
+        Order(ref section, Section.Properties, line, obj);
+        Property(line, obj, ObjectProperties.All);
+        return section;
     }
 
     private void NewComponent(TextNode line, SceneObject obj)
@@ -86,7 +108,7 @@ internal sealed class SceneBuilder
         component.Enabled = enabled ?? true;
         obj.AddComponent(component);
         origins?.Record(component, line);
-        pending.Add((component, line.Children, obj, "#" + typeName));
+        pending.Add((component, line, obj, "#" + typeName));
     }
 
     private SceneObject Placement(TextNode node, string reference, SceneObject? parent)
@@ -111,33 +133,39 @@ internal sealed class SceneBuilder
         var section = Section.Properties;
         foreach (var line in block.Children)
         {
-            var content = line.Content;
-            if (EntrySyntax.IsEntry(content))
-            {
-                section = Section.Children;
-                Entry(line, obj);
-            }
-            else if (content.StartsWith(EntrySyntax.Child, StringComparison.Ordinal))
-            {
-                if (!isRoot) throw Fail(line, obj, "'child' blocks belong directly under 'place', with the path from the placed object");
-                Order(ref section, Section.Overrides, line, obj);
-                var path = content[EntrySyntax.Child.Length..];
-                var inOriginal = ObjectPaths.Descendant(original, path) ?? throw Fail(line, obj, $"the template has no object '{path}'");
-                var child = Counterpart(original, inOriginal, obj);
-                origins?.Record(child, line);
-                Overrides(line, child, inOriginal, isRoot: false);
-            }
-            else if (EntrySyntax.IsComponent(content))
-            {
-                Order(ref section, Section.Components, line, obj);
-                ExistingComponent(line, obj);
-            }
-            else
-            {
-                Order(ref section, Section.Properties, line, obj);
-                Property(line, obj, ObjectProperties.WithName);
-            }
+            try { section = OverrideLine(line, obj, original, isRoot, section); }
+            catch (ContentException e) when (library.Keep(e)) { }
         }
+    }
+
+    private Section OverrideLine(TextNode line, SceneObject obj, SceneObject original, bool isRoot, Section section)
+    {
+        var content = line.Content;
+        if (EntrySyntax.IsEntry(content))
+        {
+            Entry(line, obj);
+            return Section.Children;
+        }
+        if (content.StartsWith(EntrySyntax.Child, StringComparison.Ordinal))
+        {
+            if (!isRoot) throw Fail(line, obj, "'child' blocks belong directly under 'place', with the path from the placed object");
+            Order(ref section, Section.Overrides, line, obj);
+            var path = content[EntrySyntax.Child.Length..];
+            var inOriginal = ObjectPaths.Descendant(original, path) ?? throw Fail(line, obj, $"the template has no object '{path}'");
+            var child = Counterpart(original, inOriginal, obj);
+            origins?.Record(child, line);
+            Overrides(line, child, inOriginal, isRoot: false);
+            return section;
+        }
+        if (EntrySyntax.IsComponent(content))
+        {
+            Order(ref section, Section.Components, line, obj);
+            ExistingComponent(line, obj);
+            return section;
+        }
+        Order(ref section, Section.Properties, line, obj);
+        Property(line, obj, ObjectProperties.WithName);
+        return section;
     }
 
     private void ExistingComponent(TextNode line, SceneObject obj)
@@ -150,7 +178,7 @@ internal sealed class SceneBuilder
             ?? throw Fail(line, obj, $"the placed object has no {(index > 0 ? $"{typeName}[{index}]" : typeName)}");
         if (enabled.HasValue) component.Enabled = enabled.Value;
         origins?.Record(component, line);
-        pending.Add((component, line.Children, obj, "#" + typeName));
+        pending.Add((component, line, obj, "#" + typeName));
     }
 
     private void Property(TextNode line, SceneObject obj, IReadOnlyList<ObjectProperties.Property> allowed)
@@ -168,7 +196,7 @@ internal sealed class SceneBuilder
     {
         objects += added;
         if (objects > ContentLimits.MaxObjects)
-            throw ContentError.At(Scope.File, node.Line, parent == null ? null : ObjectPaths.Display(parent), $"the file builds more than {ContentLimits.MaxObjects} objects, placed copies included");
+            throw library.Stop(ContentError.At(Scope.File, node.Line, parent == null ? null : ObjectPaths.Display(parent), $"the file builds more than {ContentLimits.MaxObjects} objects, placed copies included"));
     }
 
     private static int Size(SceneObject root)

@@ -19,14 +19,21 @@ internal static class ValueReader
         HashSet<string>? seen = null;
         foreach (var line in lines)
         {
-            if (!LineSyntax.TrySplitField(line.Content, out var name, out var inline))
-                throw c.Fail(line, $"expected 'field: value', found '{line.Content}'");
-            var f = StoredFields.Find(type, name) ?? throw c.Fail(line, $"'{name}' is not a stored field of {type.Name}");
-            if (!(seen ??= new()).Add(name)) throw c.Fail(line, $"'{name}' is set twice");
-            var value = Read(inline, line, f.FieldType, c.Field(name));
-            if (f.GetCustomAttribute<LimitAttribute>()?.Problem(value) is { } outOfRange) throw c.Field(name).Fail(line, outOfRange);
-            f.SetValue(target, value);
+            // A bad field is kept by the library and skipped: the next ones are still read.
+            try { SetField(target, type, line, ref seen, c); }
+            catch (ContentException e) when (c.Scope.Library.Keep(e)) { }
         }
+    }
+
+    private static void SetField(object target, Type type, TextNode line, ref HashSet<string>? seen, ValueContext c)
+    {
+        if (!LineSyntax.TrySplitField(line.Content, out var name, out var inline))
+            throw c.Fail(line, $"expected 'field: value', found '{line.Content}'");
+        var f = StoredFields.Find(type, name) ?? throw c.Fail(line, $"'{name}' is not a stored field of {type.Name}");
+        if (!(seen ??= new()).Add(name)) throw c.Fail(line, $"'{name}' is set twice");
+        var value = Read(inline, line, f.FieldType, c.Field(name));
+        if (LimitAttribute.Of(f)?.Problem(value) is { } outOfRange) throw c.Field(name).Fail(line, outOfRange);
+        f.SetValue(target, value);
     }
 
     public static object? Read(string inline, TextNode node, Type type, ValueContext c)
@@ -83,8 +90,9 @@ internal static class ValueReader
 
     private static object ReadEnum(string text, TextNode node, Type type, ValueContext c)
     {
-        if (ScalarText.TryInteger(text, Enum.GetUnderlyingType(type), out var number)) return Enum.ToObject(type, number!);
         var names = Enum.GetNames(type);
+        if (ScalarText.TryInteger(text, Enum.GetUnderlyingType(type), out var number))
+            return EnumNumbers.Defined(type, number!) ? Enum.ToObject(type, number!) : throw c.Fail(node, $"{text} is not a value of {type.Name} ({string.Join(", ", names)})");
         long bits = 0;
         var parts = text.Split(',', StringSplitOptions.TrimEntries);
         if (parts.Length > 1 && !type.IsDefined(typeof(FlagsAttribute), false)) throw Expected(c, node, $"one {type.Name} value", text);

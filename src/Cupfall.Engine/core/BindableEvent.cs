@@ -41,6 +41,10 @@ public class BindableEvent
     private List<Action>? runtimeListeners;
     private bool dispatching;
     private bool loopReported;
+    private bool depthReported;
+
+    // Events being dispatched on this thread, each raised by a listener of the one before.
+    [ThreadStatic] private static int depth;
 
     public void AddListener(Action listener) => (runtimeListeners ??= new()).Add(listener);
 
@@ -69,18 +73,40 @@ public class BindableEvent
     /// </summary>
     protected bool BeginDispatch()
     {
-        if (!dispatching) return dispatching = true;
-        if (!loopReported)
+        if (dispatching)
         {
-            loopReported = true;
-            var first = Listeners.FirstOrDefault(l => l.Target is not null);
-            string which = first == null ? "" : $" bound to {first.Target!.GetType().Name}.{first.Method} on '{first.Target.Name}'";
-            Log.Error($"An event{which} was raised again by its own listeners; the repeat was skipped");
+            if (!loopReported)
+            {
+                loopReported = true;
+                Log.Error($"An event{Which()} was raised again by its own listeners; the repeat was skipped");
+            }
+            return false;
         }
-        return false;
+        // A chain of distinct events each raising the next would otherwise overflow the stack.
+        if (depth >= RuntimeLimits.MaxEventDepth)
+        {
+            if (!depthReported)
+            {
+                depthReported = true;
+                Log.Error($"An event{Which()} was raised by a chain of more than {RuntimeLimits.MaxEventDepth} events each raising the next; it was skipped");
+            }
+            return false;
+        }
+        depth++;
+        return dispatching = true;
     }
 
-    protected void EndDispatch() => dispatching = false;
+    protected void EndDispatch()
+    {
+        dispatching = false;
+        depth--;
+    }
+
+    private string Which()
+    {
+        var first = Listeners.FirstOrDefault(l => l.Target is not null);
+        return first == null ? "" : $" bound to {first.Target!.GetType().Name}.{first.Method} on '{first.Target.Name}'";
+    }
 
     internal static void InvokeBound(EventListener l, object? eventArgument, bool hasEventArgument)
     {

@@ -21,6 +21,7 @@ public sealed partial class Runtime
     private readonly IFramePass?[] framePasses = new IFramePass?[Enum.GetValues<FramePassOrder>().Length];
     private readonly List<IPhysicsSimulation> simulations = new();
     private readonly List<Exception> errors = new();
+    private readonly HashSet<string> reportedLimits = new(StringComparer.Ordinal);
 
     /// <summary>Counts component additions and removals on live objects, so caches can tell at a glance that nothing changed.</summary>
     internal int componentChanges;
@@ -144,6 +145,12 @@ public sealed partial class Runtime
     public void ReportException(Exception e)
     {
         errors.Add(e);
+        // A limit hit by something the game does every frame would otherwise fill the log.
+        if (e is RuntimeLimitException)
+        {
+            if (reportedLimits.Add(e.Message)) Log.Error(e.Message);
+            return;
+        }
         Log.Exception(e);
     }
 

@@ -5,9 +5,37 @@ namespace Cupfall.Engine.Core;
 // Copies of objects and templates brought into the running scene.
 public sealed partial class Runtime
 {
+    private int copyDepth;
+
+    /// <summary>Objects brought into play and not destroyed since.</summary>
+    internal int liveObjects;
+
     internal SceneObject Instantiate(SceneObject original, Transform? parent, Vector3? position, Quaternion? rotation, bool worldPositionStays)
     {
-        var copy = ObjectCloner.Clone(original);
+        if (copyDepth >= RuntimeLimits.MaxCopyDepth)
+            throw new RuntimeLimitException($"'{original.Name}' was not copied: copies are made while making copies more than {RuntimeLimits.MaxCopyDepth} deep (a copy that makes another as it starts?)");
+        if (liveObjects + Count(original) > RuntimeLimits.MaxLiveObjects)
+            throw new RuntimeLimitException($"'{original.Name}' was not copied: the game would hold more than {RuntimeLimits.MaxLiveObjects} live objects");
+        copyDepth++;
+        try
+        {
+            return Place(ObjectCloner.Clone(original), original, parent, position, rotation, worldPositionStays);
+        }
+        finally
+        {
+            copyDepth--;
+        }
+    }
+
+    private static int Count(SceneObject obj)
+    {
+        int n = 1;
+        foreach (var child in obj.Transform.children) n += Count(child.SceneObject);
+        return n;
+    }
+
+    private SceneObject Place(SceneObject copy, SceneObject original, Transform? parent, Vector3? position, Quaternion? rotation, bool worldPositionStays)
+    {
         if (parent != null)
         {
             parent.AdoptDetached(copy.Transform);

@@ -127,6 +127,7 @@ public sealed partial class Runtime
             c.IsDestroyed = true;
             NoteRemoval(c);
         }
+        if (obj.runtime == this && !obj.IsDestroyed) liveObjects--;
         obj.IsDestroyed = true;
     }
 

@@ -21,6 +21,7 @@ public sealed partial class Runtime
 
     private void SetRuntime(SceneObject obj)
     {
+        if (obj.runtime == null) liveObjects++;
         obj.runtime = this;
         foreach (var child in obj.Transform.children) SetRuntime(child.SceneObject);
     }

@@ -83,6 +83,7 @@ public sealed class SceneManager
             return false;
         }
 
+        if (roots.Count == 0) Log.Warning($"Scene {index} ('{entry.Name}') holds no object: nothing of it plays");
         SceneUnloading?.Invoke(ActiveScene);
         foreach (var old in ActiveScene.roots.ToArray())
             runtime.DestroyImmediate(old);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cupfall.Engine.Core;
+using Cupfall.Engine.Content;
 
 namespace Cupfall.Engine.Effects;
 
@@ -28,6 +29,7 @@ public abstract class Feedback : Component, IDelayedPlay
     public bool interruptsOnStop = true;
 
     /// <summary>Extra plays after the first, each after <see cref="delayBetweenRepeats"/>.</summary>
+    [Limit(0, 10000)]
     public int repeats;
 
     public bool repeatForever;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Tween;
+using Cupfall.Engine.Content;
 
 namespace Cupfall.Engine.Effects;
 
@@ -13,6 +14,7 @@ public sealed class ScalePunchFeedback : Feedback
     public Transform? target;
     public Vector3 punch = new(0.1f);
     public float duration = 0.2f;
+    [Limit(0, 100)]
     public int vibrato = 10;
     public float elasticity = 1;
 

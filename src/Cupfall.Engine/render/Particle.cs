@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cupfall.Engine.Maths;
+using Cupfall.Engine.Content;
 
 namespace Cupfall.Engine.Render;
 
@@ -22,6 +23,7 @@ public record struct ParticleBurst
 {
     // Fields rather than positional properties, so content files can set them.
     public float Time;
+    [Limit(0, 100000)]
     public int Count;
 
     public ParticleBurst(float time, int count)

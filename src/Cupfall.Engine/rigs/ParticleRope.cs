@@ -2,6 +2,7 @@ using System.Numerics;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Physics;
 using Cupfall.Engine.Render;
+using Cupfall.Engine.Content;
 
 namespace Cupfall.Engine.Rigs;
 
@@ -20,20 +21,26 @@ public sealed class ParticleRope : Component
     /// <summary>Where the last particle hangs; none leaves it free.</summary>
     public Transform? end;
 
+    [Limit(2, 256)]
     public int particleCount = 16;
 
     /// <summary>Length of the whole rope, metres.</summary>
+    [Limit(0.001, 1000)]
     public float restLength = 2;
 
+    [Limit(0.001, 10)]
     public float particleRadius = 0.05f;
 
     /// <summary>Mass of one particle, kilograms: what a pulled body weighs against.</summary>
+    [Limit(0.0001, 1000)]
     public float particleMass = 0.05f;
 
     /// <summary>Constraint passes per physics step; more is stiffer.</summary>
+    [Limit(1, 64)]
     public int iterations = 8;
 
     /// <summary>Fraction of the particles' speed lost per step.</summary>
+    [Limit(0, 1)]
     public float damping = 0.01f;
 
     public bool useGravity = true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cupfall.Engine.Content;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Physics;
 using Jitter2.Dynamics.Constraints;
@@ -12,9 +13,21 @@ namespace Cupfall.Engine.Rigs;
 /// both, the character goes limp; raising them again brings it back to its pose. The bones' looks
 /// are drawn between animation and physics by the mapping weight.
 /// </summary>
-public sealed class RagdollPuppet : Component
+public sealed class RagdollPuppet : Component, ICheckedOnLoad
 {
     private const float DegreesPerRadian = 180 / MathF.PI;
+
+    // A bone joined to a bone that is not there (or to itself) would be left loose without a word.
+    (string, string)? ICheckedOnLoad.LoadProblem()
+    {
+        for (int i = 0; i < muscles.Count; i++)
+        {
+            int to = muscles[i].connectedTo;
+            if (to != -1 && (to >= muscles.Count || to == i))
+                return ($"muscles[{i}].connectedTo", $"{to} is not another muscle of this ragdoll (0 to {muscles.Count - 1}, or -1 for none)");
+        }
+        return null;
+    }
 
     public List<Muscle> muscles = new();
 

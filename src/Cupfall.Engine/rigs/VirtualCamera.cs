@@ -1,3 +1,4 @@
+using Cupfall.Engine.Content;
 using Cupfall.Engine.Core;
 
 namespace Cupfall.Engine.Rigs;
@@ -7,7 +8,7 @@ namespace Cupfall.Engine.Rigs;
 /// components beside it (body, aim, noise, finalise) and the extensions beside it, which are
 /// called after every stage. The live camera is the enabled one of highest priority.
 /// </summary>
-public sealed class VirtualCamera : Component
+public sealed class VirtualCamera : Component, ICheckedOnLoad
 {
     private static readonly CameraStage[] StageOrder = [CameraStage.Body, CameraStage.Aim, CameraStage.Noise, CameraStage.Finalize];
 
@@ -21,11 +22,18 @@ public sealed class VirtualCamera : Component
     public Transform? LookAt;
 
     /// <summary>Vertical field of view in degrees given to the rendering camera.</summary>
+    [Limit(1, 179)]
     public float fieldOfView = 60;
 
     private readonly CameraPipelineStage?[] stages = new CameraPipelineStage?[StageOrder.Length];
     private readonly List<CameraExtension> extensions = new();
     private int seenComponents = -1;
+
+    // A camera moved toward itself, or turned toward itself, never settles.
+    (string, string)? ICheckedOnLoad.LoadProblem() =>
+        Follow == Transform ? ("Follow", "a camera cannot follow itself")
+        : LookAt == Transform ? ("LookAt", "a camera cannot look at itself")
+        : null;
 
     /// <summary>The state of the last update.</summary>
     public CameraState State { get; private set; }

@@ -17,6 +17,7 @@ public sealed class Analytics
 
     private readonly Runtime runtime;
     private readonly List<AnalyticsReport> reports = new();
+    private bool writeFailed;
 
     public Analytics(Runtime runtime) => this.runtime = runtime;
 
@@ -40,17 +41,25 @@ public sealed class Analytics
         if (runtime.DataDirectory != null) Append(runtime.DataDirectory, report.Json);
     }
 
-    private static void Append(string directory, string line)
+    // Appended to only when it is a regular file of its own: a planted link is not followed out of
+    // the folder and a pipe cannot stall the game. The first failure is told; the rest of the run's
+    // reports are kept in memory only.
+    private void Append(string directory, string line)
     {
+        if (writeFailed) return;
         string path = Path.Combine(directory, FileName);
         try
         {
             Directory.CreateDirectory(directory);
-            File.AppendAllText(path, line + "\n");
+            if (new FileInfo(path).LinkTarget != null) throw new IOException("it is a link");
+            if ((File.Exists(path) || Directory.Exists(path)) && !RegularFiles.IsRegular(path)) throw new IOException("not a regular file");
+            using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            stream.Write(Encoding.UTF8.GetBytes(line + "\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Analytics couldn't be written to '{path}': {e.Message}");
+            writeFailed = true;
+            Log.Error($"Analytics couldn't be written to '{path}': {e.Message}; this run's reports are kept in memory only");
         }
     }
 

@@ -5,8 +5,10 @@ namespace Cupfall.Engine.Services;
 /// <summary>
 /// Replaces a file so that a crash or a full disk leaves the old contents or the new, never a
 /// mix: the new text goes to a uniquely named file created beside it (never an existing one,
-/// so nothing planted there is followed), is flushed to disk, renamed over the old file, and
-/// the folder is flushed so that the rename itself survives a power cut.
+/// so nothing planted there is followed), is flushed to disk, given the old file's permissions,
+/// renamed over the old file, and the folder is flushed so that the rename itself survives a
+/// power cut. A file with other hard links is written through in place so that every name keeps
+/// seeing it; only there can a crash in the middle of the write leave a mix.
 /// </summary>
 internal static partial class AtomicFile
 {
@@ -26,6 +28,13 @@ internal static partial class AtomicFile
                 stream.Flush(flushToDisk: true);
             }
             beforeReplace?.Invoke();
+            if (RegularFiles.IsRegular(path) && FileLinks.Count(path) > 1)
+            {
+                WriteInPlace(path, contents);
+                TryDelete(temp);
+                return;
+            }
+            if (!OperatingSystem.IsWindows() && RegularFiles.IsRegular(path)) File.SetUnixFileMode(temp, File.GetUnixFileMode(path));
             File.Move(temp, path, overwrite: true);
         }
         catch
@@ -34,6 +43,17 @@ internal static partial class AtomicFile
             throw;
         }
         FlushDirectory(directory);
+    }
+
+    // A rename would give the new text a file of its own and leave the other names of the old one
+    // holding the old text: a file with more than one name is written through instead, once the
+    // whole new text is safely on disk beside it.
+    private static void WriteInPlace(string path, ReadOnlySpan<byte> contents)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.None);
+        stream.SetLength(0);
+        stream.Write(contents);
+        stream.Flush(flushToDisk: true);
     }
 
     public static void Write(string path, string text) => Write(path, System.Text.Encoding.UTF8.GetBytes(text));
@@ -61,8 +81,18 @@ internal static partial class AtomicFile
         }
     }
 
-    /// <summary>Whether <paramref name="path"/> names a temporary file of a write, perhaps one left by a write that was cut off.</summary>
-    public static bool IsTemporary(string path) => Path.GetFileName(path) is ['.', ..] name && name.Contains(TempMark, StringComparison.Ordinal);
+    /// <summary>
+    /// Whether <paramref name="path"/> names a temporary file of a write, perhaps one left by a
+    /// write that was cut off: ".name.tmp-" and hex digits to the end. A file that only looks
+    /// like one (".a.tmp-1.scene") is an ordinary file, which the loader reads.
+    /// </summary>
+    public static bool IsTemporary(string path)
+    {
+        var name = Path.GetFileName(path);
+        int mark = name.LastIndexOf(TempMark, StringComparison.Ordinal);
+        return name.StartsWith('.') && mark > 1 && mark + TempMark.Length < name.Length
+            && !name.AsSpan(mark + TempMark.Length).ContainsAnyExcept("0123456789abcdef");
+    }
 
     private static void TryDelete(string temp)
     {

@@ -9,7 +9,8 @@ namespace Cupfall.Engine.Services;
 /// file, and only values that read back the same are ever written. Reading is forgiving: an entry
 /// that cannot be read is skipped with a warning, a file that is not JSON is kept aside under a
 /// name of its own and the last good store (kept as a backup at every launch) is used instead,
-/// and a file that cannot be read at all is left alone while the game plays from memory.
+/// and a file that cannot be read at all is left alone while the game plays from memory. A folder
+/// that another running game holds (<see cref="FolderLock"/>) is neither read nor written.
 /// </summary>
 public sealed class KeyValueStore
 {
@@ -28,6 +29,19 @@ public sealed class KeyValueStore
     public KeyValueStore(string? directory)
     {
         if (directory == null) return;
+        try
+        {
+            FolderLock.Claim(directory);
+        }
+        catch (FolderInUseException e)
+        {
+            Log.Warning($"The saved data in {e.Message}; this run keeps its progress in memory only");
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be written is told of at the first write.
+        }
         path = Path.Combine(directory, FileName);
         AtomicFile.RemoveLeftovers(path);
         AtomicFile.RemoveLeftovers(path + BackupSuffix);

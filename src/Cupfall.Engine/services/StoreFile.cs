@@ -50,10 +50,13 @@ internal static class StoreFile
         {
             using var doc = JsonDocument.Parse(bytes.AsMemory(start), new JsonDocumentOptions { MaxDepth = 8 });
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return new(entries, skipped, "not a JSON object");
+            int index = 0;
             foreach (var entry in doc.RootElement.EnumerateObject())
             {
-                if (Entry(entry.Value) is { } value) entries.Add((entry.Name, value));
-                else skipped.Add($"'{entry.Name}'");
+                index++;
+                if (Text(() => entry.Name) is not { } key) skipped.Add($"entry {index} (its key holds a broken character)");
+                else if (Entry(entry.Value) is { } value) entries.Add((key, value));
+                else skipped.Add($"'{key}'");
             }
         }
         catch (JsonException e)
@@ -66,12 +69,25 @@ internal static class StoreFile
     private static object? Entry(JsonElement e)
     {
         if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("type", out var type) || !e.TryGetProperty("value", out var value)) return null;
-        return type.ValueKind != JsonValueKind.String ? null : type.GetString() switch
+        return type.ValueKind != JsonValueKind.String ? null : Text(type.GetString) switch
         {
             "int" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i) => i,
             "float" when value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out float f) && float.IsFinite(f) => f,
-            "string" when value.ValueKind == JsonValueKind.String => value.GetString()!,
+            "string" when value.ValueKind == JsonValueKind.String => Text(value.GetString),
             _ => null,
         };
+    }
+
+    // A lone surrogate escape or a byte that is not UTF-8 cannot be read as text; the reader says so by throwing.
+    private static string? Text(Func<string?> read)
+    {
+        try
+        {
+            return read();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 }

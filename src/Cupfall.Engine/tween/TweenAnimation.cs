@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cupfall.Engine.Core;
+using Cupfall.Engine.Content;
 
 namespace Cupfall.Engine.Tween;
 
@@ -23,6 +24,7 @@ public sealed class TweenAnimation : Component
     public float delay;
 
     /// <summary>Rounds in all; −1 loops for ever.</summary>
+    [Limit(-1, 1000000)]
     public int loops = 1;
 
     public LoopType loopType = LoopType.Restart;

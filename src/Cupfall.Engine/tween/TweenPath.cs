@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cupfall.Engine.Core;
+using Cupfall.Engine.Content;
 
 namespace Cupfall.Engine.Tween;
 
@@ -19,6 +20,7 @@ public sealed class TweenPath : Component
     public float duration = 1;
     public Ease ease = Ease.OutQuad;
     public float delay;
+    [Limit(-1, 1000000)]
     public int loops = 1;
     public LoopType loopType = LoopType.Restart;
     public bool autoPlay = true;

@@ -44,10 +44,9 @@ public sealed class FullLevelTests
         Assert.Equal("LEVEL 2", run.Title);
         Assert.Equal((2, 2), (run.Store.GetInt("CurrentIndex"), run.Store.GetInt("HighestIndex")));
         var reports = run.Reports;
-        Assert.Equal("{\"event\":\"game_started\",\"level\":\"0\"}", reports[0]);
-        Assert.Equal("{\"event\":\"game_started\",\"level\":\"1\"}", reports[1]);
-        Assert.Equal("{\"event\":\"game_finished\",\"won\":true,\"score\":1.0,\"level\":\"1\"}", reports[2]);
-        Assert.All(reports.Skip(2).SkipLast(1), r => Assert.Equal(reports[2], r));
+        Assert.Equal("{\"event\":\"game_started\",\"level\":\"1\"}", reports[0]);
+        Assert.Equal("{\"event\":\"game_finished\",\"won\":true,\"score\":1.0,\"level\":\"1\"}", reports[1]);
+        Assert.All(reports.Skip(1).SkipLast(1), r => Assert.Equal(reports[1], r));
         Assert.Equal("{\"event\":\"game_started\",\"level\":\"2\"}", reports[^1]);
         Assert.DoesNotContain(run.Runtime.Logger.Lines, l => l.Type >= LogType.Error);
     }

@@ -64,6 +64,21 @@ public sealed class ContentBoundsTests
             "templates/t0.template:3: A#Holder.speed: expected a finite number, found '1e39'"
         },
         {
+            "an enumeration number it does not name",
+            [("templates/t0.template", Lines.Of("object A", "  component Holder", "    mood: 7"))],
+            "templates/t0.template:3: A#Holder.mood: 7 is not a value of Mood (Calm, Angry, Sleepy)"
+        },
+        {
+            "flags it does not name",
+            [("templates/t0.template", Lines.Of("object A", "  component Holder", "    senses: 12"))],
+            "templates/t0.template:3: A#Holder.senses: 12 is not a value of Senses (None, Sight, Smell)"
+        },
+        {
+            "a shatter of too many pieces",
+            [("templates/t0.template", Lines.Of("object A", "  component FracturableBody", "    preFractured: @assets/wall.asset")), ("assets/wall.asset", Lines.Of("asset PreFracturedMesh", "  pieceCount: 10000"))],
+            "assets/wall.asset:2: PreFracturedMesh.pieceCount: 10000 is out of range (1 to 256)"
+        },
+        {
             "an infinite position",
             [("templates/t0.template", Lines.Of("object A", "  position: 0 -Infinity 0"))],
             "templates/t0.template:2: A.position: expected 3 finite numbers, found '0 -Infinity 0'"

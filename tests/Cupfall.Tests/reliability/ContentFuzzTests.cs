@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Cupfall.Engine.Content;
+using Cupfall.Engine.Core;
 using Cupfall.Tests.Game;
 using Xunit.Abstractions;
 
@@ -17,7 +18,7 @@ public sealed partial class ContentFuzzTests(ITestOutputHelper output)
     public async Task Every_mutant_is_played_or_refused_with_a_named_error()
     {
         int count = LongRuns.Pick(ContentMutants.Kinds.Length * 4, ContentMutants.Kinds.Length * 40);
-        int played = 0, refused = 0;
+        int played = 0, refused = 0, limited = 0;
         var faults = new List<string>();
         for (int i = 0; i < count; i++)
         {
@@ -33,8 +34,10 @@ public sealed partial class ContentFuzzTests(ITestOutputHelper output)
                     continue; // the folder stays for whoever looks into it
                 }
                 var (outcome, detail) = await attempt;
+                if (LongRuns.Enabled || outcome != "played") output.WriteLine($"{outcome}: {what}{(detail.Length > 0 ? ": " + detail : "")}");
                 if (outcome == "played") played++;
                 else if (outcome == "refused") refused++;
+                else if (outcome == "limited") limited++;
                 else faults.Add($"{outcome}: {what}: {detail}");
             }
             catch (Exception e)
@@ -47,7 +50,7 @@ public sealed partial class ContentFuzzTests(ITestOutputHelper output)
                 Directory.Delete(folder, recursive: true);
             }
         }
-        output.WriteLine($"mutants tried {count}, played {played}, refused {refused}, faults {faults.Count}");
+        output.WriteLine($"mutants tried {count}, played {played}, refused {refused}, stopped at a limit while playing {limited}, faults {faults.Count}");
         foreach (var fault in faults) output.WriteLine(fault);
         Assert.Empty(faults);
     }
@@ -62,7 +65,10 @@ public sealed partial class ContentFuzzTests(ITestOutputHelper output)
         }
         var runtime = GamePlay.Start(folder, data, scene, seed);
         for (int f = 0; f < 300; f++) runtime.RunFrame(GamePlay.Dt);
-        return runtime.Errors.Count == 0 ? ("played", "") : ("exception in play", string.Join("; ", runtime.Errors.Select(e => $"{e.GetType().Name}: {e.Message}").Distinct().Take(3)));
+        if (runtime.Errors.Count == 0) return ("played", "");
+        // What the running game makes is bounded: a limit reached is told once and play goes on.
+        if (runtime.Errors.All(e => e is RuntimeLimitException)) return ("limited", "");
+        return ("exception in play", string.Join("; ", runtime.Errors.Select(e => $"{e.GetType().Name}: {e.Message}").Distinct().Take(3)));
     }
 
     // "file:line: where: what" or "file: what": the file is always named.

@@ -7,8 +7,9 @@ namespace Cupfall.Tests.Reliability;
 /// Copies of the build's content folder, each spoiled in one way a careless or hostile level
 /// designer could: bad numbers, lines lost, doubled or shifted, files cut or garbled, broken
 /// references, templates placing themselves, deep or doubling chains, runaway particles and
-/// tweens, oversized collider meshes, events bound to themselves, and files that are pipes,
-/// devices or links out of the folder.
+/// tweens, oversized collider meshes, events bound to themselves, files that are pipes,
+/// devices or links out of the folder, any field of the kit's and the game's components given a
+/// bad number, templates that spawn themselves, floods of spawns, and hostile sound files.
 /// </summary>
 internal static partial class ContentMutants
 {
@@ -16,7 +17,10 @@ internal static partial class ContentMutants
     [
         "number", "delete-line", "duplicate-line", "indent", "truncate", "flip-byte", "bad-reference",
         "self-place", "chain", "doubling", "particles", "tween", "mesh", "self-bound", "fifo", "device", "outside", "build-list",
+        "kit-field", "kit-field", "kit-field", "self-spawn", "spawn-flood", "sound",
     ];
+
+    private static readonly string[] BadSounds = ["sounds/music", "/etc/passwd", "../../x.wav", "sounds/fifo.wav", "sounds/fake.wav", "sounds/README.md"];
 
     private static readonly string[] BadNumbers = ["NaN", "Infinity", "-Infinity", "1e39", "-1", "0", "1e-10", "2147483647", "-2147483648", "1e30"];
 
@@ -110,6 +114,21 @@ internal static partial class ContentMutants
                 File.Delete(target);
                 File.CreateSymbolicLink(target, "/etc/hostname");
                 return (folder, what);
+            case "kit-field":
+                return (folder, KitField(folder, texts, random));
+            case "self-spawn":
+                File.WriteAllText(Path.Combine(folder, "templates", "echo.template"), "object Echo\n" + SpawnOnEnable("templates/echo.template"));
+                return (folder, AppendToScene(folder, random, "place @templates/echo.template"));
+            case "spawn-flood":
+                File.WriteAllText(Path.Combine(folder, "templates", "big.template"), "object Big\n" + string.Concat(Enumerable.Range(0, 19_899).Select(i => $"  object P{i}\n")));
+                return (folder, AppendToScene(folder, random, string.Concat(Enumerable.Range(0, 40).Select(i => $"object Spawner {i}\n" + SpawnOnEnable("templates/big.template"))).TrimEnd('\n')));
+            case "sound":
+                var sound = Directory.GetFiles(Path.Combine(folder, "assets", "sounds")).Order(StringComparer.Ordinal).ToArray()[random.Next(10)];
+                var hostile = BadSounds[random.Next(BadSounds.Length)];
+                Process.Start("mkfifo", Path.Combine(folder, "sounds", "fifo.wav")).WaitForExit();
+                File.WriteAllText(Path.Combine(folder, "sounds", "fake.wav"), "not a sound");
+                File.WriteAllText(sound, Regex.Replace(File.ReadAllText(sound), "file: \"[^\"]*\"", $"file: \"{hostile}\""));
+                return (folder, $"sound {hostile} in {Path.GetRelativePath(folder, sound)}");
             case "build-list":
                 var build = Path.Combine(folder, "build.json");
                 var json = File.ReadAllText(build);
@@ -126,6 +145,43 @@ internal static partial class ContentMutants
         File.AppendAllText(scene, entry + "\n");
         return $"{entry.Split('\n')[0]} in {Path.GetFileName(scene)}";
     }
+
+    private static string SpawnOnEnable(string template) =>
+        $"  component ZR_PlayOnEnable\n    Feedbacks: .\n  component FeedbackList\n    feedbacks:\n      - .#PoolSpawnFeedback\n  component PoolSpawnFeedback\n    template: @{template}\n";
+
+    /// <summary>
+    /// A number field of a component of the kit or the game that a file declares, set to a bad
+    /// number on the line below the component's, whether or not the file set that field before.
+    /// </summary>
+    private static string KitField(string folder, List<string> texts, Random random)
+    {
+        var types = GamePlay.Types();
+        var components = texts.SelectMany(file => File.ReadAllLines(file).Select((l, i) => (file, i, Match: Component().Match(l))))
+            .Where(c => c.Match.Success && types.FindComponent(c.Match.Groups[2].Value) is { } t && NumberFields(t).Count > 0
+                && (t.Assembly == typeof(Cupfall.Game.GameAssembly).Assembly || t.Namespace!.EndsWith(".Rigs", StringComparison.Ordinal) || t.Namespace.Contains(".Rigs.", StringComparison.Ordinal)))
+            .ToList();
+        var (target, at, match) = components[random.Next(components.Count)];
+        var type = types.FindComponent(match.Groups[2].Value)!;
+        var fields = NumberFields(type);
+        var field = fields[random.Next(fields.Count)];
+        var bad = BadNumbers[random.Next(BadNumbers.Length)];
+        var value = field.FieldType == typeof(System.Numerics.Vector3) ? $"{bad} {bad} {bad}" : bad;
+        var lines = File.ReadAllLines(target).ToList();
+        string indent = match.Groups[1].Value + "  ";
+        int end = at + 1;
+        while (end < lines.Count && lines[end].StartsWith(indent, StringComparison.Ordinal)) end++;
+        int set = lines.FindIndex(at + 1, end - at - 1, l => l.StartsWith(indent + field.Name + ":", StringComparison.Ordinal));
+        if (set >= 0) lines[set] = $"{indent}{field.Name}: {value}";
+        else lines.Insert(at + 1, $"{indent}{field.Name}: {value}");
+        File.WriteAllLines(target, lines);
+        return $"kit-field {type.Name}.{field.Name} = {value} in {Path.GetRelativePath(folder, target)}:{at + 1}";
+    }
+
+    private static List<System.Reflection.FieldInfo> NumberFields(Type type) =>
+        Cupfall.Engine.Core.StoredFields.Of(type).Where(f => f.FieldType == typeof(int) || f.FieldType == typeof(float) || f.FieldType == typeof(System.Numerics.Vector3)).ToList();
+
+    [GeneratedRegex(@"^(\s*)component (\w+)")]
+    private static partial Regex Component();
 
     [GeneratedRegex(@"(?<=: |\s)-?\d+(\.\d+)?([eE][-+]?\d+)?")]
     private static partial Regex Number();

@@ -8,7 +8,8 @@ namespace Cupfall.Tests.Reliability;
 /// <summary>
 /// The test assembly run as a program: writes without end until it is killed, so that a kill
 /// lands in the middle of some write. "store DIR" sets the store again and again, "edit FOLDER
-/// FILE" opens a scene, then moves its first object and saves it again and again.
+/// FILE" opens a scene, then moves its first object and saves it again and again; "hold DIR"
+/// opens the store, saves a level reached and waits, as a game left open does.
 /// </summary>
 public static class FaultChild
 {
@@ -24,6 +25,7 @@ public static class FaultChild
         switch (args)
         {
             case ["store", var dir]:
+                FolderLock.Claim(dir); // a folder held elsewhere would leave the store in memory, and nothing to kill mid-write
                 var store = new KeyValueStore(dir);
                 Console.Out.WriteLine(Ready);
                 for (int n = store.GetInt("n") + 1; ; n++)
@@ -40,8 +42,14 @@ public static class FaultChild
                     document.Roots[0].Transform.LocalPosition = new System.Numerics.Vector3(n, 0, 0);
                     library.Save(document);
                 }
+            case ["hold", var dir]:
+                FolderLock.Claim(dir);
+                new KeyValueStore(dir).SetInt("HighestIndex", 9);
+                Console.Out.WriteLine(Ready);
+                Thread.Sleep(Timeout.Infinite);
+                return 0;
             default:
-                Console.Error.WriteLine("usage: store DIR | edit FOLDER FILE");
+                Console.Error.WriteLine("usage: store DIR | edit FOLDER FILE | hold DIR");
                 return 2;
         }
     }

@@ -26,12 +26,7 @@ public sealed partial class KillDuringWriteTests
             var values = read.Entries.ToDictionary(e => e.Key, e => e.Value);
             int n = (int)values["n"];
             return (string)values["pad"] == FaultChild.Padding(n) || (string)values["pad"] == FaultChild.Padding(n + 1) ? null : $"pad does not belong to n = {n}";
-        }, dir => ["store", dir], setUp: dir =>
-        {
-            var store = new KeyValueStore(dir);
-            store.SetString("pad", FaultChild.Padding(0));
-            store.SetInt("n", 0);
-        });
+        }, dir => ["store", dir], setUp: dir => File.WriteAllBytes(Path.Combine(dir, KeyValueStore.FileName), StoreFile.Write([("n", 0), ("pad", FaultChild.Padding(0))])));
         Assert.Empty(lost);
     }
 

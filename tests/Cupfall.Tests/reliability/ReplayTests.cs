@@ -112,6 +112,10 @@ public sealed class ReplayTests : IDisposable
         var text = File.ReadAllText(path);
         File.WriteAllText(At("cut.replay"), text[..(text.Length / 2)]);
         Assert.Equal(2, CommandLine.Run(["run", "--content", GameRun.ContentFolder, "--replay", At("cut.replay")]));
+        var lines = text.Split('\n');
+        lines[4] = "store {\"Name\":{\"type\":\"string\",\"value\":\"\\ud800\"}}";
+        File.WriteAllText(At("broken-store.replay"), string.Join('\n', lines));
+        Assert.Equal(2, CommandLine.Run(["run", "--content", GameRun.ContentFolder, "--replay", At("broken-store.replay")]));
         File.WriteAllText(At("other.replay"), text.Replace($"end {recorded}", $"end {new string('0', recorded.Length)}", StringComparison.Ordinal));
         Assert.Equal(1, CommandLine.Run(["run", "--content", GameRun.ContentFolder, "--replay", At("other.replay"), "--report", At("other.json")]));
         Assert.Equal(recorded, JsonDocument.Parse(File.ReadAllText(At("other.json"))).RootElement.GetProperty("hash").GetString());
@@ -130,6 +134,10 @@ public sealed class ReplayTests : IDisposable
         }
         File.WriteAllText(Path.Combine(other, "scenes", ".level1.scene.tmp-0123"), "left by a save that was killed");
         Assert.Equal(0, CommandLine.Run(["run", "--content", other, "--replay", At("game.replay"), "--report", At("same.json")]));
+        var lookalike = Path.Combine(other, "scenes", ".extra.tmp-1.scene"); // loadable, so it is content
+        File.WriteAllText(lookalike, "object Extra\n");
+        Assert.Equal(2, CommandLine.Run(["run", "--content", other, "--replay", At("game.replay")]));
+        File.Delete(lookalike);
         File.AppendAllText(Path.Combine(other, "scenes", "level1.scene"), "// retuned\n");
         Assert.Equal(2, CommandLine.Run(["run", "--content", other, "--replay", At("game.replay")]));
     }

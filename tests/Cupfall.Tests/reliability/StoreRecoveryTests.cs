@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Services;
 
@@ -37,9 +38,14 @@ public sealed class StoreRecoveryTests : IDisposable
     [InlineData("{\"Volume\": {\"type\": \"blob\", \"value\": 1}, \"CurrentIndex\": {\"type\": \"int\", \"value\": 3}}")]
     [InlineData("{\"Volume\": 7, \"CurrentIndex\": {\"type\": \"int\", \"value\": 3}}")]
     [InlineData("\ufeff{\"Volume\": {\"type\": \"int\", \"value\": 3000000000}, \"CurrentIndex\": {\"type\": \"int\", \"value\": 3}}")]
+    [InlineData("{\"Volume\": {\"type\": \"string\", \"value\": \"\\ud800\"}, \"CurrentIndex\": {\"type\": \"int\", \"value\": 3}}")]
+    [InlineData("{\"Vol\\udc00\": {\"type\": \"int\", \"value\": 1}, \"CurrentIndex\": {\"type\": \"int\", \"value\": 3}}")]
+    [InlineData("{\"Volume\": {\"type\": \"\\ud800\", \"value\": 1}, \"CurrentIndex\": {\"type\": \"int\", \"value\": 3}}")]
+    [InlineData("{\"Volume\": {\"type\": \"string\", \"value\": \"a<FF>\"}, \"CurrentIndex\": {\"type\": \"int\", \"value\": 3}}")]
+    [InlineData("{\"Vol<FE>\": {\"type\": \"int\", \"value\": 1}, \"CurrentIndex\": {\"type\": \"int\", \"value\": 3}}")]
     public void One_bad_entry_is_skipped_and_the_rest_kept(string contents)
     {
-        File.WriteAllText(StorePath, contents);
+        File.WriteAllBytes(StorePath, WithRawBytes(contents));
         var store = new KeyValueStore(dir);
         Assert.Equal(3, store.GetInt("CurrentIndex"));
         Assert.False(store.HasKey("Volume"));
@@ -47,6 +53,21 @@ public sealed class StoreRecoveryTests : IDisposable
         Assert.Single(Directory.GetFiles(dir, "store.json.corrupt-*"));
         store.SetInt("CurrentIndex", 4);
         Assert.Equal(4, new KeyValueStore(dir).GetInt("CurrentIndex"));
+    }
+
+    // "<FF>" stands for the single byte 0xFF, which is not UTF-8.
+    private static byte[] WithRawBytes(string text) =>
+        [.. text.Split('<').SelectMany((part, i) => i == 0 ? Encoding.UTF8.GetBytes(part) : [Convert.ToByte(part[..2], 16), .. Encoding.UTF8.GetBytes(part[3..])])];
+
+    [Fact]
+    public void A_store_with_a_skipped_entry_leaves_the_last_clean_backup_as_it_was()
+    {
+        new KeyValueStore(dir).SetInt("HighestIndex", 9);
+        new KeyValueStore(dir); // the clean launch that backs it up
+        File.WriteAllText(StorePath, "{\"HighestIndex\": {\"type\": \"int\", \"value\": 2}, \"Name\": {\"type\": \"string\", \"value\": \"\\ud800\"}}");
+        Assert.Equal(2, new KeyValueStore(dir).GetInt("HighestIndex"));
+        File.WriteAllText(StorePath, "torn{");
+        Assert.Equal(9, new KeyValueStore(dir).GetInt("HighestIndex"));
     }
 
     [Fact]
@@ -101,7 +122,7 @@ public sealed class StoreRecoveryTests : IDisposable
         File.SetLastWriteTimeUtc(old, DateTime.UtcNow.AddHours(-2));
         File.SetLastWriteTimeUtc(oldBackup, DateTime.UtcNow.AddHours(-2));
         new KeyValueStore(dir).SetInt("CurrentIndex", 2);
-        Assert.Equal([running], Directory.GetFiles(dir, ".*"));
+        Assert.Equal([running], Directory.GetFiles(dir, ".store.json*"));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Physics;
+using Cupfall.Engine.Content;
 
 namespace Cupfall.Engine.Rigs;
 
@@ -11,11 +12,14 @@ namespace Cupfall.Engine.Rigs;
 /// </summary>
 public sealed class Explosion : Component
 {
+    [Limit(0, 1000)]
     public float radius = 5;
 
     /// <summary>Impulse in newton-seconds given to a body at the centre.</summary>
+    [Limit(0, 100000)]
     public float force = 10;
 
+    [Limit(-1000, 1000)]
     public float upwardsModifier;
 
     public ExplosionFalloff falloff = ExplosionFalloff.Linear;

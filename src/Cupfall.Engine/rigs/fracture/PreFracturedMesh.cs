@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Render;
+using Cupfall.Engine.Content;
 
 namespace Cupfall.Engine.Rigs;
 
@@ -17,8 +18,10 @@ public sealed class PreFracturedMesh : Asset
     public Mesh? mesh;
 
     /// <summary>Size of the intact shape: the mesh's vertices are multiplied by it before the cut.</summary>
+    [Limit(-1000, 1000)]
     public Vector3 scale = Vector3.One;
 
+    [Limit(1, 256)]
     public int pieceCount = 20;
 
     public int seed = 1;

@@ -25,8 +25,11 @@ public sealed class BonusRun : Component
     /// <summary>The camera shown before the launch; it gives way to the run camera at the launch.</summary>
     public VirtualCamera startCamera = null!;
 
-    /// <summary>The camera behind the runner; it stops following when the runner falls.</summary>
+    /// <summary>The camera behind the runner; it stops following when the runner falls, so the track stays in view.</summary>
     public VirtualCamera runCamera = null!;
+
+    /// <summary>A camera in front of the runner, raised as the run ends so that the player sees its face, and where it fell to.</summary>
+    public VirtualCamera? endCamera;
 
     /// <summary>Steers by keyboard once the run is under way.</summary>
     public ZR_WASD_Controller? keyboard;
@@ -50,7 +53,19 @@ public sealed class BonusRun : Component
     /// <summary>Off the ground this long: the runner has fallen.</summary>
     public float FallSeconds = 1.6f;
 
+    /// <summary>
+    /// Metres under the last ground it stood on: a runner that far down has fallen, whatever the
+    /// time (no jump on the track lands that low), and the camera stops while the track is in view.
+    /// </summary>
+    public float FallDepth = 3;
+
     public float EndPause = 1.5f;
+
+    /// <summary>Seconds after a win before the end camera turns to the runner's face: the praise and the finish are seen first.</summary>
+    public float EndViewDelay = 1.2f;
+
+    /// <summary>Metres the runner runs on past the finish, slowing evenly, so the finish line is behind it in the end view.</summary>
+    public float WinRunOut = 3;
 
     public float LeanPerMetre = 8;
 
@@ -67,12 +82,16 @@ public sealed class BonusRun : Component
     private float startZ;
     private float pressedAt;
     private float jumpedAt = float.NegativeInfinity;
-    private bool pullSeen;
-    private bool draggingSomething;
+    private readonly PullLaunch launch = new();
+    private readonly RunFall fall = new();
+    private float coastDeceleration;
+
+    private const int EndCameraPriority = 30;
 
     protected override void OnFirstFrame()
     {
         startZ = runner.Transform.Position.Z;
+        fall.Start(runner.Transform.Position.Y);
         runner.Enabled = false;
         if (keyboard != null) keyboard.Enabled = false;
     }
@@ -83,33 +102,13 @@ public sealed class BonusRun : Component
         {
             case BonusRunState.Waiting: WaitForLaunch(); break;
             case BonusRunState.Running: Run(); break;
+            case BonusRunState.Won when coastDeceleration > 0: Coast(); break;
         }
     }
 
     private void WaitForLaunch()
     {
-        if (PlayerInput.GetMouseButtonDown(0))
-        {
-            // A press on something draggable moves that thing; it is not a pull.
-            draggingSomething = PressedDraggable();
-            if (draggingSomething) pull.EnablePullCtrls(false);
-        }
-        bool launch = PlayerInput.GetMouseButtonUp(0) && !draggingSomething && (pullSeen || pull.HasValidPull()) && pull.GetCurPullDir().Y < 0;
-        if (PlayerInput.GetMouseButtonUp(0) && draggingSomething)
-        {
-            draggingSomething = false;
-            pull.EnablePullCtrls(true);
-        }
-        pullSeen = pull.HasValidPull();
-        if (launch) Launch();
-    }
-
-    private static bool PressedDraggable()
-    {
-        var camera = Engine.Render.Camera.Main;
-        return camera != null
-            && PhysicsQuery.Raycast(camera.ScreenPointToRay(PlayerInput.PointerPosition), out var hit)
-            && hit.Collider.GetComponent<ZRMovementDragger>() != null;
+        if (launch.Released(pull)) Launch();
     }
 
     private void Launch()
@@ -151,7 +150,7 @@ public sealed class BonusRun : Component
         runner.JumpForce = CanJump ? JumpVelocity : Vector3.Zero;
         animator?.SetFloat("Direction", runner.xMovement * LeanPerMetre);
 
-        if (ground.TimeSinceGrounded > FallSeconds) End(false);
+        if (fall.Fallen(ground, runner.Transform.Position.Y, FallSeconds, FallDepth)) End(false);
     }
 
     // The module's step is flat, so a step up a ramp would sink into it: while on ground that
@@ -192,12 +191,43 @@ public sealed class BonusRun : Component
     private void End(bool won)
     {
         state = won ? BonusRunState.Won : BonusRunState.Fell;
-        runner.Enabled = false;
+        if (won && WinRunOut > 0 && speed > 0)
+        {
+            coastDeceleration = speed * speed / (2 * WinRunOut);
+            runner.DesiredPos.X = runner.xMovement = 0;
+        }
+        else runner.Enabled = false;
         if (keyboard != null) keyboard.Enabled = false;
-        dynamicCamera.Multiplier = 0;
+        // A win keeps the camera where it ran, so the praise stays where it was put; a fall draws it in.
+        if (!won) dynamicCamera.Multiplier = 0;
         if (won) animator?.SetTrigger("Celebrate");
         else runCamera.Follow = null;
         Log.Info(won ? "bonus run finished" : "bonus run fell");
         LevelUI.ui!.ShowLevelFinishedUI(won, EndPause);
+        if (won) RunPraise.Show();
+        ShowEndView(won ? EndViewDelay : 0);
+    }
+
+    private void Coast()
+    {
+        speed = MathF.Max(0, speed - coastDeceleration * Time.DeltaTime);
+        runner.forwardSpeed = runner.m_fwdSpeed = runner.DesiredPos.Z = speed * Time.FixedDeltaTime;
+        if (speed > 0) return;
+        coastDeceleration = 0;
+        runner.Enabled = false;
+        // The capsule slides without friction: it would glide on off the end of the track.
+        if (runner.rb is { } body) body.Velocity = body.Velocity with { X = 0, Z = 0 };
+    }
+
+    /// <summary>The camera brain blends to the end camera, <paramref name="after"/> seconds from now.</summary>
+    public void ShowEndView(float after)
+    {
+        if (endCamera != null) StartRoutine(RaiseEndCamera(after));
+    }
+
+    private IEnumerator<Wait> RaiseEndCamera(float after)
+    {
+        if (after > 0) yield return Wait.ForSeconds(after);
+        endCamera!.Priority = EndCameraPriority;
     }
 }

@@ -175,7 +175,9 @@ public sealed class LevelUI : Component
 
     public void GameStarted()
     {
-        Analytics.Of(SceneObject.Runtime).GameStarted(displayLevel.ToString(CultureInfo.InvariantCulture));
+        // Build index 0 is the boot scene, which hands over to a level: no game starts there.
+        if (SceneObject.Runtime.SceneManager.ActiveScene.BuildIndex > 0)
+            Analytics.Of(SceneObject.Runtime).GameStarted(displayLevel.ToString(CultureInfo.InvariantCulture));
         Log.Info("game started");
         HideAllUI();
         Button_UsualRetry.SetActive(true);
@@ -219,8 +221,11 @@ public sealed class LevelUI : Component
         levelEndRoutines.Add(StartRoutine(ShowLvlFin(LevelWon, WaitTime)));
     }
 
-    /// <summary>Writes the name of the UI's selected object to the log ("none" when nothing is selected).</summary>
-    public void StartGamePointerData(PointerEventData data) => Log.Info(data.SelectedObject != null ? data.SelectedObject.Name : "none");
+    /// <summary>Writes the name of the UI's selected object to the log; a press with nothing selected, the usual case, writes nothing.</summary>
+    public void StartGamePointerData(PointerEventData data)
+    {
+        if (data.SelectedObject != null) Log.Info(data.SelectedObject.Name);
+    }
 
     private IEnumerator<Wait> ShowLvlFin(bool LevelWon, float WaitTime)
     {

@@ -2,6 +2,7 @@ using Cupfall.Engine.Core;
 using Cupfall.Engine.Effects;
 using Cupfall.Engine.Physics;
 using Cupfall.Game.Table;
+using Cupfall.Engine.Content;
 
 namespace Cupfall.Game.LevelEnd;
 
@@ -11,6 +12,7 @@ namespace Cupfall.Game.LevelEnd;
 /// </summary>
 public sealed class DistanceBasedLevelEnd : Component
 {
+    [Limit(0, 200)]
     public int LEBlocksToSpawn;
 
     public distanceBasedLEBlock LEBlock = null!;

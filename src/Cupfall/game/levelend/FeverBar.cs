@@ -1,6 +1,7 @@
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Effects;
 using Cupfall.Engine.Maths;
+using Cupfall.Engine.Content;
 
 namespace Cupfall.Game.LevelEnd;
 
@@ -14,14 +15,17 @@ public sealed class FeverBar : Component
     public ProgressBar bar = null!;
 
     /// <summary>Fill added per bump, as a fraction of the full meter.</summary>
+    [Limit(0, 100)]
     public float ProgressStep = 10;
 
     public float CurrentProgress;
 
     /// <summary>Fill drained per second.</summary>
+    [Limit(0, 100)]
     public float DecaySpeed;
 
     /// <summary>Kept for the editor; nothing reads it.</summary>
+    [Limit(0, 60)]
     public float EnableDecayWaitTime = 0.75f;
 
     public bool canDecay;
@@ -29,6 +33,7 @@ public sealed class FeverBar : Component
     /// <summary>The fever is on.</summary>
     public bool reachedMax;
 
+    [Limit(0, 600)]
     public float FeverDuration;
 
     public void BumpProgress()

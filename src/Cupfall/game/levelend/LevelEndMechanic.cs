@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Effects;
+using Cupfall.Engine.Content;
 
 namespace Cupfall.Game.LevelEnd;
 
@@ -14,6 +15,7 @@ public sealed class LevelEndMechanic : Component
 {
     public SOLevelEndSettings LevelEndSettings = null!;
 
+    [Limit(0, 200)]
     public int SpawnNumber;
 
     public AchievementBlock AchievementBlockPrefab = null!;
@@ -25,6 +27,7 @@ public sealed class LevelEndMechanic : Component
     public int lastEnteredBlockInt;
 
     /// <summary>Money paid per block reached: the bonus for block k is (k + 1) × this.</summary>
+    [Limit(0, 1000000)]
     public int BonusPerBlock;
 
     /// <summary>The player's money counter, which shows the bonus.</summary>

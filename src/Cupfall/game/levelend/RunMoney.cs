@@ -8,10 +8,10 @@ using Cupfall.Engine.UI;
 namespace Cupfall.Game.LevelEnd;
 
 /// <summary>
-/// The money of a bonus run: a counter over the runner that pulses, and a "+$" text for every gain
-/// that floats up from it and fades. The gain text rides with the runner: a text left where the gain
-/// was made would be overtaken by the camera and blown up across the screen. Gains that come while
-/// it still shows add up in it.
+/// The money of a bonus run: a counter that pulses, and a "+$" text for every gain that floats up
+/// toward it and fades; gains that come while it still shows add up in it. Both stand in the run's
+/// HUD: a text left in the world where the gain was made would be overtaken by the camera and
+/// blown up across the screen, and one riding over the runner crossed the HUD and the end wall.
 /// </summary>
 public sealed class RunMoney : Component
 {
@@ -48,7 +48,7 @@ public sealed class RunMoney : Component
         CurrentMoneyAmount += addAmount;
         ShownGain += addAmount;
         gainAge = 0;
-        GainText.text = "+$" + ShownGain.ToString("N0", CultureInfo.CurrentCulture);
+        GainText.text = "+$" + ShownGain.ToString("N0", CultureInfo.InvariantCulture);
         GainText.Enabled = true;
         ShowGain();
         Show();
@@ -76,5 +76,5 @@ public sealed class RunMoney : Component
         GainText.color = AddingColor.Evaluate(t);
     }
 
-    private void Show() => MoneyDisplayText.text = "$" + CurrentMoneyAmount.ToString("N0", CultureInfo.CurrentCulture);
+    private void Show() => MoneyDisplayText.text = "$" + CurrentMoneyAmount.ToString("N0", CultureInfo.InvariantCulture);
 }

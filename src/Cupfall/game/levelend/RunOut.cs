@@ -2,6 +2,7 @@ using System.Globalization;
 using Cupfall.Engine.Core;
 using Cupfall.Game.Bonus;
 using Cupfall.Game.Flow;
+using Cupfall.Engine.Content;
 
 namespace Cupfall.Game.LevelEnd;
 
@@ -25,14 +26,21 @@ public sealed class RunOut : Component
     public Transform pickups = null!;
 
     /// <summary>Metres of run-out with no pickup gathered.</summary>
+    [Limit(0, 10000)]
     public float baseDistance = 4;
 
+    [Limit(0, 1000)]
     public float distancePerPickup = 1.5f;
 
     /// <summary>The run's speed is multiplied by this during the fever.</summary>
+    [Limit(0, 100)]
     public float feverSpeed = 1.4f;
 
+    [Limit(0, 60)]
     public float EndPause = 2;
+
+    /// <summary>Seconds after the stop before the camera turns to the runner's face: the wall's celebration is seen first.</summary>
+    public float EndViewDelay = 1.3f;
 
     /// <summary>Metres per second now: the run's own speed until the finish, then the slowing one.</summary>
     public float speed;
@@ -104,5 +112,7 @@ public sealed class RunOut : Component
         endWall.PlayerFinishedEndSequence();
         Log.Info("run out stopped at z " + z.ToString("0.0", CultureInfo.InvariantCulture));
         LevelUI.ui!.ShowLevelFinishedUI(true, EndPause);
+        RunPraise.Show();
+        run.ShowEndView(EndViewDelay);
     }
 }

@@ -1,3 +1,4 @@
+using Cupfall.Engine.Content;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Maths;
 using Cupfall.Engine.Render;
@@ -26,10 +27,13 @@ public sealed class progressBar : Component
 
     public Color color = Color.White;
 
+    [Required]
     public Transform PlayerTransform = null!;
 
+    [Required]
     public Transform EndPointTransform = null!;
 
+    [Required]
     public Transform StartPointTransform = null!;
 
     protected override void OnFirstFrame()

@@ -8,6 +8,7 @@ using Cupfall.Engine.Tween;
 using Cupfall.Engine.UI;
 using Cupfall.Game.Table;
 using Cupfall.Kit.Feedback;
+using Cupfall.Engine.Content;
 
 namespace Cupfall.Game.Player;
 
@@ -31,6 +32,7 @@ public sealed class PlayerAnimations : Component
     [Stored] private Gradient subtractColor = new();
 
     /// <summary>The bet of one ball.</summary>
+    [Limit(0, 1000000)]
     public int betAmount;
 
     private bool ballsDropped;

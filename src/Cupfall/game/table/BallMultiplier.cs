@@ -4,6 +4,7 @@ using Cupfall.Engine.Core;
 using Cupfall.Engine.Physics;
 using Cupfall.Engine.UI;
 using Cupfall.Game.Flow;
+using Cupfall.Engine.Content;
 
 namespace Cupfall.Game.Table;
 
@@ -16,12 +17,15 @@ namespace Cupfall.Game.Table;
 public sealed class BallMultiplier : Component
 {
     /// <summary>New balls per multiplied ball; the label shows it.</summary>
+    [Limit(0, 20)]
     public int MultiplierNum;
 
     /// <summary>Wait before each new ball.</summary>
+    [Limit(0, 60)]
     public float SpawnDelay;
 
     /// <summary>How far from the source ball each new ball appears.</summary>
+    [Limit(0, 10)]
     public float SpawnRadius = 0.02f;
 
     public TextLabel DisplayText = null!;

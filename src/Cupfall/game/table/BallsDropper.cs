@@ -2,6 +2,7 @@ using Cupfall.Engine.Core;
 using Cupfall.Engine.Physics;
 using Cupfall.Engine.Tween;
 using Cupfall.Game.Player;
+using Cupfall.Engine.Content;
 
 namespace Cupfall.Game.Table;
 
@@ -27,6 +28,7 @@ public sealed class BallsDropper : Component
     /// <summary>Pause before each single ball is let go.</summary>
     public float ActivationDelay = 0.1f;
 
+    [Limit(0, 1000)]
     public int BallsSpawnCount;
 
     public bool BallsDropped;
@@ -57,6 +59,10 @@ public sealed class BallsDropper : Component
     /// <summary>Fills the slots with fresh balls of random palette colours.</summary>
     public void SpawnBalls()
     {
+        // A level asking for more balls than the container holds is a content mistake: say which.
+        if (BallsSpawnCount > PosHolder.Count)
+            throw new InvalidOperationException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"BallsSpawnCount {BallsSpawnCount} is more than the container's {PosHolder.Count} slots (PosHolder)"));
         ClearExisting();
         for (int i = 0; i < BallsSpawnCount; i++)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cupfall.Engine.Core;
+using Cupfall.Engine.Content;
 
 namespace Cupfall.Game.Table;
 
@@ -11,9 +12,11 @@ namespace Cupfall.Game.Table;
 public sealed class TableBlockers : Component
 {
     /// <summary>Rows found at the last rebuild.</summary>
+    [Limit(0, 50)]
     public int rows;
 
     /// <summary>Columns found at the last rebuild.</summary>
+    [Limit(0, 50)]
     public int columns;
 
     /// <summary>[row, column]: true where a blocker is wanted.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Maths;
+using Cupfall.Engine.Content;
 
 namespace Cupfall.Kit.Debug;
 
@@ -19,6 +20,7 @@ public sealed class ZR_Gizmos : Component
     public bool WriteText;
     public string? TextToWrite;
     public Color TextColor = new(1, 1, 1, 1);
+    [Limit(1, 512)]
     public int TextFontSize = 10;
     public Vector3 TextOffset;
 }

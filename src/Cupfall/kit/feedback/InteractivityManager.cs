@@ -57,12 +57,25 @@ public sealed class InteractivityManager : Component
         FB_BigTextSpawn.Play();
     }
 
-    /// <summary>Moves the big-text anchor to the top centre of the main camera's view; returns the world point found for it.</summary>
+    /// <summary>
+    /// Moves the big-text anchor to the top centre of the main camera's view, at the depth it stood
+    /// at in front of the camera, and returns that point. "Top" is 30 % of the height down,
+    /// under the level's title and HUD, so the text shows whole. (The anchor placed at the
+    /// camera's own height, mirrored in z, stood behind or beside the view of any camera that does
+    /// not stand at −z looking along +z.)
+    /// </summary>
     public Vector3 SetSpawPos()
     {
         var camera = Camera.Main!;
-        var world = camera.ScreenToWorldPoint(new Vector3(camera.pixelWidth / 2, camera.pixelHeight, 0));
-        BigTextPos.Position = new Vector3(world.X, world.Y, -camera.Transform.Position.Z);
+        var eye = camera.Transform;
+        float depth = Vector3.Dot(BigTextPos.Position - eye.Position, eye.Forward);
+        if (depth <= camera.nearClipPlane) depth = DefaultBigTextDepth;
+        var world = camera.ScreenToWorldPoint(new Vector3(camera.pixelWidth / 2, camera.pixelHeight * TopOfView, depth));
+        BigTextPos.Position = world;
         return world;
     }
+
+    private const float TopOfView = 0.7f;
+
+    private const float DefaultBigTextDepth = 10;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Input;
+using Cupfall.Engine.Content;
 
 namespace Cupfall.Kit.Movement;
 
@@ -8,6 +9,7 @@ namespace Cupfall.Kit.Movement;
 public sealed class ZR_WASD_Controller : Component
 {
     /// <summary>World units per second at full deflection of an axis.</summary>
+    [Limit(0, 1000)]
     public int speed = 10;
 
     protected override void OnFrame() => Move();

@@ -65,4 +65,29 @@ public sealed class BalanceTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void With_players_the_command_writes_pass_rates_the_funnel_and_their_charts()
+    {
+        string dir = Directory.CreateTempSubdirectory("cupfall-players-").FullName;
+        try
+        {
+            string players = Path.Combine(GameRun.ContentFolder, PlayersFile.DefaultPath);
+            string curve = Path.Combine(dir, "curve.json");
+            File.WriteAllText(curve, "{ \"cohort\": \"median\", \"passRate\": { \"1\": 90 } }");
+            Assert.Equal(0, CommandLine.Run(["balance", "--content", GameRun.ContentFolder, "--scene", "1", "--seeds", "2", "--players", players, "--curve", curve, "--out", dir]));
+            Assert.Equal(4, File.ReadAllLines(Path.Combine(dir, "players.csv")).Length);
+            Assert.Equal(7, File.ReadAllLines(Path.Combine(dir, "players-games.csv")).Length);
+            Assert.Equal(["reaching,novice,median,expert,population", "1,1,1,1,1"], File.ReadAllLines(Path.Combine(dir, "funnel.csv"))[..2]);
+            Assert.Contains("\"passLow\"", File.ReadAllText(Path.Combine(dir, "players.json")));
+            foreach (var chart in new[] { "passrate.png", "funnel.png", "difficulty.png" })
+                Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(Path.Combine(dir, chart))[..4]);
+            Assert.Equal(2, CommandLine.Run(["balance", "--content", GameRun.ContentFolder, "--scene", "1", "--curve", curve]));
+            Assert.Equal(2, CommandLine.Run(["balance", "--content", GameRun.ContentFolder, "--scene", "1", "--players", Path.Combine(dir, "none.json")]));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -177,7 +177,7 @@ public sealed class RoundTripTests
             speed = -0f,
             precise = Math.PI,
             label = "line\nbreak \"q\"",
-            mood = (Mood)7,
+            mood = Mood.Sleepy,
             senses = Senses.Sight | Senses.Smell,
             v4 = new Vector4(1, 2, 3, 4),
             turn = new Quaternion(0.5f, 0.5f, 0.5f, -0.5f),

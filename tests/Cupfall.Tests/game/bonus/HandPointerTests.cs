@@ -12,6 +12,7 @@ public sealed class HandPointerTests
     [InlineData(8, 352, 623)]
     [InlineData(8, 360, 40)]
     [InlineData(9, 700, 40)]
+    [InlineData(10, 20, 600)]
     [InlineData(1, 360, 40)]
     public void The_hand_stands_in_front_of_the_camera_under_the_finger_before_and_during_the_run(int scene, int x, int y)
     {
@@ -42,8 +43,8 @@ public sealed class HandPointerTests
             return;
         }
         Check("before the launch");
-        var bonus = run.Get<BonusRun>("Run");
-        run.Until(() => bonus.state == BonusRunState.Running && bonus.distanceRun > 12, 10, "the runner 12 m down the track");
+        Func<float> distance = scene == 10 ? () => run.Get<SplitRun>("Run").distanceRun : () => run.Get<BonusRun>("Run").distanceRun;
+        run.Until(() => distance() > 12, 10, "the runner 12 m down the track");
         Check("mid-run");
     }
 }

@@ -20,7 +20,7 @@ public sealed class LevelProgressTests
         Assert.Equal((1, 1), (run.Store.GetInt("CurrentIndex"), run.Store.GetInt("HighestIndex")));
         Assert.Equal((1, 1, 1), (run.Manager.CurrentLevel, run.Manager.HighestLevel, run.UI.displayLevel));
         Assert.Equal("LEVEL 1", run.Title);
-        Assert.Equal(["{\"event\":\"game_started\",\"level\":\"0\"}", "{\"event\":\"game_started\",\"level\":\"1\"}"], run.Reports);
+        Assert.Equal(["{\"event\":\"game_started\",\"level\":\"1\"}"], run.Reports); // the boot scene starts no game
     }
 
     [Fact]
@@ -56,31 +56,31 @@ public sealed class LevelProgressTests
         string data = Directory.CreateTempSubdirectory("cupfall-wrap-").FullName;
         try
         {
-            using (var run = new GameRun(8, dataDir: data))
+            using (var run = new GameRun(9, dataDir: data))
             {
                 run.Frames(1);
-                Assert.Equal(9, run.Manager.LastLevelIndex);
+                Assert.Equal(10, run.Manager.LastLevelIndex);
                 run.UI.ButtonNextLevel();
                 run.Frames(1);
-                Assert.Equal(9, run.SceneIndex);
+                Assert.Equal(10, run.SceneIndex);
                 Assert.False(run.Store.HasKey("GameCompleted"));
 
                 run.UI.ButtonNextLevel();
                 run.Frames(1);
                 Assert.Equal(0, run.SceneIndex);
                 Assert.Equal(1, run.Store.GetInt("GameCompleted"));
-                Assert.Equal(9, run.UI.displayLevel);
+                Assert.Equal(10, run.UI.displayLevel);
                 run.Frames(1);
-                Assert.Equal((1, 10), (run.SceneIndex, run.UI.displayLevel));
-                Assert.Equal("LEVEL 10", run.Title);
+                Assert.Equal((1, 11), (run.SceneIndex, run.UI.displayLevel));
+                Assert.Equal("LEVEL 11", run.Title);
             }
             // The keys live in the data folder: a later run shows the second pass's numbers at once.
-            using (var later = new GameRun(8, dataDir: data))
+            using (var later = new GameRun(9, dataDir: data))
             {
                 later.Frames(1);
-                Assert.Equal(17, later.UI.displayLevel);
-                Assert.Equal("LEVEL 17", later.Title);
-                Assert.Equal("{\"event\":\"game_started\",\"level\":\"17\"}", later.Reports[0]);
+                Assert.Equal(19, later.UI.displayLevel);
+                Assert.Equal("LEVEL 19", later.Title);
+                Assert.Equal("{\"event\":\"game_started\",\"level\":\"19\"}", later.Reports[0]);
                 Assert.Equal(0, later.Manager.LevelScore);
             }
         }
@@ -105,7 +105,7 @@ public sealed class LevelProgressTests
                 later.Frames(2);
                 Assert.Equal(3, later.SceneIndex);
                 Assert.Equal((3, 3), (later.Store.GetInt("CurrentIndex"), later.Store.GetInt("HighestIndex")));
-                later.Runtime.SceneManager.LoadScene(9);
+                later.Runtime.SceneManager.LoadScene(10);
                 later.Frames(1);
                 later.UI.ButtonNextLevel();
                 later.Frames(2);
@@ -121,7 +121,7 @@ public sealed class LevelProgressTests
     [Theory]
     [InlineData(0)]
     [InlineData(-4)]
-    [InlineData(10)]
+    [InlineData(11)]
     [InlineData(9999)]
     public void A_stored_level_outside_the_build_starts_at_level_1(int stored)
     {

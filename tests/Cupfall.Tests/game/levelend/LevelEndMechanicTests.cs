@@ -68,8 +68,9 @@ public sealed class LevelEndMechanicTests
     private void RunTo(RigidBody runner, float z)
     {
         float speed = 10 * Dt;
-        while (MathF.Abs(runner.Position.Z - z) > 1e-3f)
+        for (int frame = 0; MathF.Abs(runner.Position.Z - z) > 1e-3f; frame++)
         {
+            Assert.True(frame < 1200, $"the runner did not reach z = {z} within 20 s (it is at {runner.Position.Z})");
             var p = runner.Position;
             runner.MovePosition(p with { Z = p.Z + Math.Clamp(z - p.Z, -speed, speed) });
             rt.RunFrame(Dt);

@@ -99,7 +99,11 @@ public sealed class BallBlockerTests
     {
         var (rt, peg, hits) = NewPeg();
         Throw("Ball", -1.5f, 5);
-        while (hits.Times.Count == 0) rt.RunFrame(Dt);
+        for (int frame = 0; hits.Times.Count == 0; frame++)
+        {
+            Assert.True(frame < 600, "the ball thrown at the peg did not hit it within 10 s");
+            rt.RunFrame(Dt);
+        }
         rt.RunFrame(Dt);
         Assert.NotEqual(Vector3.One, peg.Transform.LocalScale);
         peg.ResetScale();

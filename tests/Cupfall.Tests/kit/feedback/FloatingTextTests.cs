@@ -75,15 +75,27 @@ public sealed class FloatingTextTests
         Assert.Equal(count, Texts(run).Count);
     }
 
-    [Fact]
-    public void The_anchor_moves_to_the_top_centre_of_the_view_with_minus_the_camera_depth()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_anchor_moves_to_the_top_centre_of_the_view_at_its_depth_whichever_way_the_camera_looks(bool runCamera)
     {
         using var run = Level1();
         run.Runtime.Input.ScreenSize = new Vector2(721, 1280);
         var camera = Camera.Main!;
-        var expected = camera.ScreenToWorldPoint(new Vector3(360, 1280, 0));
-        var world = InteractivityManager.im!.SetSpawPos();
-        Assert.Equal(expected, world);
-        Assert.Equal(new Vector3(world.X, world.Y, -camera.Transform.Position.Z), InteractivityManager.im.BigTextPos.Position);
+        if (runCamera)
+        {
+            // A camera far down a track, looking along +z, as a bonus run's does.
+            camera.Transform.Position = new Vector3(0, 4, 60);
+            camera.Transform.Rotation = Cupfall.Engine.Maths.Rotations.Euler(20, 0, 0);
+        }
+        var im = InteractivityManager.im!;
+        float depth = Vector3.Dot(im.BigTextPos.Position - camera.Transform.Position, camera.Transform.Forward);
+        var world = im.SetSpawPos();
+        Assert.Equal(world, im.BigTextPos.Position);
+        var seen = camera.WorldToScreenPoint(world);
+        Assert.Equal(360, seen.X, 2);
+        Assert.Equal(896, seen.Y, 2);
+        Assert.Equal(depth > camera.nearClipPlane ? depth : 10, seen.Z, 2);
     }
 }
