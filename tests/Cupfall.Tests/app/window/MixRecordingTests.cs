@@ -46,6 +46,7 @@ public sealed class MixRecordingTests(ITestOutputHelper output)
         }
     }
 
+    // At most 60 drawn frames a second, so a fast machine still plays long enough to be heard.
     private static void Play(NullSink sink, int scene, string script, int frames)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -53,7 +54,7 @@ public sealed class MixRecordingTests(ITestOutputHelper output)
         string bin = AppContext.BaseDirectory;
         foreach (var a in new[] { "exec", "--depsfile", Path.Combine(bin, "Cupfall.Tests.deps.json"), "--runtimeconfig", Path.Combine(bin, "cupfall.runtimeconfig.json"), Path.Combine(bin, "cupfall.dll"),
                      "play", "--content", GameRun.ContentFolder, "--scene", scene.ToString(System.Globalization.CultureInfo.InvariantCulture), "--input", script,
-                     "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+                     "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frame-cap", "60" })
             start.ArgumentList.Add(a);
         foreach (var (key, value) in sink.Environment) start.Environment[key] = value;
         using var child = Process.Start(start)!;

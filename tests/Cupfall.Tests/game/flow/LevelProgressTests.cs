@@ -105,7 +105,7 @@ public sealed class LevelProgressTests
                 later.Frames(2);
                 Assert.Equal(3, later.SceneIndex);
                 Assert.Equal((3, 3), (later.Store.GetInt("CurrentIndex"), later.Store.GetInt("HighestIndex")));
-                later.Runtime.SceneManager.LoadScene(10);
+                later.Runtime.SceneManager.LoadScene(later.Manager.LastLevelIndex);
                 later.Frames(1);
                 later.UI.ButtonNextLevel();
                 later.Frames(2);
@@ -121,7 +121,7 @@ public sealed class LevelProgressTests
     [Theory]
     [InlineData(0)]
     [InlineData(-4)]
-    [InlineData(11)]
+    [InlineData(int.MaxValue)]
     [InlineData(9999)]
     public void A_stored_level_outside_the_build_starts_at_level_1(int stored)
     {
@@ -131,7 +131,8 @@ public sealed class LevelProgressTests
             using (var run = new GameRun(1, dataDir: data))
             {
                 run.Frames(1);
-                run.Store.SetInt("CurrentIndex", stored);
+                // int.MaxValue stands for the build's scene count, one past its last scene.
+                run.Store.SetInt("CurrentIndex", stored == int.MaxValue ? run.Runtime.SceneManager.BuildList.Count : stored);
             }
             using var later = new GameRun(0, dataDir: data);
             later.Frames(2);
