@@ -63,15 +63,18 @@ public sealed class PayoffWindowTests(ITestOutputHelper output)
             headless.Until(() =>
             {
                 int now = headless.Runtime.Time.FrameCount;
-                var grown = new List<(string Text, Vector3 Position)>();
+                var grown = new List<(string Text, Vector3 Position, int Since)>();
                 foreach (var t in Texts(headless))
                 {
                     if (!firstSeen.TryGetValue(t.Text, out int since)) firstSeen[t.Text] = since = now;
-                    if (now - since > 20) grown.Add((t.Label, t.Position));
+                    if (now - since > 20) grown.Add((t.Label, t.Position, since));
                 }
                 foreach (var gone in firstSeen.Keys.Where(t => !t.SceneObject.ActiveInHierarchy).ToList()) firstSeen.Remove(gone);
-                gain = grown.FirstOrDefault(t => t.Text.StartsWith("+$", StringComparison.Ordinal));
-                loss = grown.FirstOrDefault(t => t.Text.StartsWith("-$", StringComparison.Ordinal));
+                // The youngest of each: an older text may already be fading out.
+                var newestGain = grown.Where(t => t.Text.StartsWith("+$", StringComparison.Ordinal)).OrderByDescending(t => t.Since).FirstOrDefault();
+                var newestLoss = grown.Where(t => t.Text.StartsWith("-$", StringComparison.Ordinal)).OrderByDescending(t => t.Since).FirstOrDefault();
+                gain = (newestGain.Text, newestGain.Position);
+                loss = (newestLoss.Text, newestLoss.Position);
                 return gain.Text != null && loss.Text != null;
             }, 20, "a grown gain and loss text at once");
             frame = headless.Runtime.Time.FrameCount;

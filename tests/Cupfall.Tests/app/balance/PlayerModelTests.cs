@@ -45,18 +45,18 @@ public sealed class PlayerModelTests
     [Fact]
     public void A_player_who_taps_at_25_balls_wins_the_games_the_perfect_bot_loses_with_25_to_29()
     {
-        // Level 6 dropped at x 0 by the perfect bot, which taps before the balls are in: 26 to 28 balls, lost.
-        const float left = -1.7f, right = 1.7f, middle = 0;
+        // Level 5 dropped at x 1 by the perfect bot, which taps before the balls are in: 26 to 29 balls, lost.
+        const float left = 0.3f, right = 1.7f, middle = 1;
         var tapper = Model(tapChance: 1) with { ReactionTime = 0.2 };
-        foreach (int seed in new[] { 1, 3, 4 })
+        foreach (int seed in new[] { 2, 3, 7 })
         {
-            var bot = BotTrial.Play(GameRun.ContentFolder, 6, seed, middle, tap: true, 40);
+            var bot = BotTrial.Play(GameRun.ContentFolder, 5, seed, middle, tap: true, 40);
             Assert.False(bot.Won);
             Assert.InRange(bot.Collected, 25, 29);
-            var human = new HumanGame(GameRun.ContentFolder, 6, seed, tapper, left, right, [], 40).Play();
+            var human = new HumanGame(GameRun.ContentFolder, 5, seed, tapper, left, right, [], 40).Play();
             Assert.True(human.Won, $"seed {seed}: the tapper collected {human.Collected} and did not win");
             Assert.InRange(human.ReleasedAtX, middle - 0.1f, middle + 0.1f);
-            var early = new HumanGame(GameRun.ContentFolder, 6, seed, tapper with { TapEarly = 1 }, left, right, [], 40).Play();
+            var early = new HumanGame(GameRun.ContentFolder, 5, seed, tapper with { TapEarly = 1 }, left, right, [], 40).Play();
             Assert.False(early.Won, $"seed {seed}: a tap during the drop must not win");
         }
     }

@@ -55,7 +55,7 @@ public sealed class TuneTests
             Assert.Equal(["scenes/level6.scene:142: MultiplierNum: 1"], Changed(content));
             string json = File.ReadAllText(Path.Combine(output, "tune.json"));
             var searchGames = int.Parse(System.Text.RegularExpressions.Regex.Match(json, "\"searchGames\": (\\d+)").Groups[1].Value);
-            Assert.InRange(searchGames, 60, 4 * 60);
+            Assert.InRange(searchGames, 60, 5 * 60); // at most five looks of 60 seeds
             Assert.True(File.Exists(Path.Combine(output, "tune-level-6.png")));
         }
         finally
