@@ -21,7 +21,7 @@ public sealed record FarmResult(string[] Results, IReadOnlyDictionary<string, in
 /// </summary>
 public sealed class GameFarm : IAsyncDisposable
 {
-    private const int BatchSize = 8;
+    private const int BatchSize = 4;
 
     private readonly IHost host;
     private readonly IClusterClient client;
