@@ -80,7 +80,7 @@ public static class WindowHost
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.Input.ScreenSize = box.Size;
             if (Raylib.IsKeyPressed(KeyboardKey.F11) || scripted.Contains(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            if (Raylib.IsKeyPressed(SceneInspector.ToggleKey) || scripted.Contains(SceneInspector.ToggleKey)) inspector.Toggle();
+            if (Raylib.IsKeyPressed(SceneInspector.ToggleKey) || scripted.Contains(SceneInspector.ToggleKey)) ToggleInspector(runtime, inspector, options);
             if (!inspector.Typing && (Raylib.IsKeyPressed(KeyboardKey.Escape) || scripted.Contains(KeyboardKey.Escape))) pause.Open = !pause.Open;
             if (runtime.InputSource is WindowInput live) live.Withheld = inspector.Open;
             if (!pause.Open) inspector.Update(runtime, box);
@@ -112,6 +112,12 @@ public static class WindowHost
             frame++;
             if (last) break;
         }
+    }
+
+    private static void ToggleInspector(Runtime runtime, SceneInspector inspector, WindowOptions options)
+    {
+        if (options.Inspector) inspector.Toggle();
+        else runtime.Logger.Write(LogType.Warning, "The inspector is off while a game is recorded or replayed: an edit would change what it plays");
     }
 
     // The window's own keys that the script pressed in the game's last frame, taken once: a paused game runs no frame.

@@ -129,11 +129,28 @@ public sealed class InspectorWindowTests(ITestOutputHelper output) : IDisposable
         AssertPanel(shot);
     }
 
+    [WindowFact]
+    public void The_inspector_key_stays_closed_while_a_game_is_recorded_and_replayed()
+    {
+        string script = Path.Combine(dir, "open.txt");
+        File.WriteAllText(script, "5 key F2 down\n6 key F2 up\n10 down 200 640\n14 up\n");
+        string recording = Path.Combine(dir, "game.replay"), recorded = Path.Combine(dir, "recorded.png"), replayed = Path.Combine(dir, "replayed.png");
+        string data = Path.Combine(dir, "data");
+        Assert.Equal(0, CommandLine.Run(["play", "--content", GameRun.ContentFolder, "--scene", "4", "--frames", "20", "--screenshot", recorded,
+            "--input", script, "--record", recording, "--data-dir", data]));
+        using (var shot = new ScreenshotPixels(recorded)) Assert.False(PanelShown(shot), "no panel while recording");
+        // The replay ends with the recorded hash: the press on the view played as the game's, not as a pick.
+        Assert.Equal(0, CommandLine.Run(["play", "--replay", recording, "--frames", "20", "--screenshot", replayed, "--data-dir", data]));
+        using (var shot = new ScreenshotPixels(replayed)) Assert.False(PanelShown(shot), "no panel while replaying");
+    }
+
+    private static void AssertPanel(ScreenshotPixels shot) => Assert.True(PanelShown(shot), $"the panel's dark ground over the table");
+
     // Without the panel the level's bright green table lies at this point.
-    private static void AssertPanel(ScreenshotPixels shot)
+    private static bool PanelShown(ScreenshotPixels shot)
     {
         var panel = InspectorPanel.Area(Letterbox.Fit(shot.Width, shot.Height));
         var back = shot.At(panel.X + panel.Width / 2, shot.Height * 0.6f);
-        Assert.True(back.X < 0.15f && back.Y < 0.15f && back.Z < 0.25f, $"the panel's dark ground over the table: {back}");
+        return back.X < 0.15f && back.Y < 0.15f && back.Z < 0.25f;
     }
 }
