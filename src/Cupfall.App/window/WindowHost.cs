@@ -69,13 +69,14 @@ public static class WindowHost
         var problems = new ProblemsOverlay(renderer.Fonts, reload);
         var inspector = new SceneInspector(renderer.Fonts, options.ContentFolder);
         var scripted = new List<KeyboardKey>();
+        var reloads = new SceneReloads(runtime.SceneManager.ActiveScene);
         using var signals = new CloseSignals();
         float fastForwardHeld = 0;
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !signals.Requested)
         {
             if (options.FrameTimes != null && frame >= options.FrameTimes.Count) break;
-            if (reload?.Update() == true) audio.UnloadSounds();
+            reload?.Update();
             float dt = options.FrameTimes?[frame] ?? (options.FrameTime > 0 ? options.FrameTime : frame == 0 ? 1f / 60 : Raylib.GetFrameTime());
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.Input.ScreenSize = box.Size;
@@ -108,6 +109,7 @@ public static class WindowHost
                 runtime.RunFrame(dt, () => renderer.DrawFrame(runtime, shot, problems.Over(inspector.Open ? inspector.Draw : null)));
                 if (options.ScriptedWindowKeys) ScriptedKeys(runtime, scripted);
             }
+            if (reloads.Took(runtime.SceneManager.ActiveScene)) audio.UnloadSounds();
             audio.Update(Audio.Of(runtime));
             frame++;
             if (last) break;
