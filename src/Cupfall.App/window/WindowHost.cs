@@ -24,6 +24,9 @@ public static class WindowHost
     /// <summary>Seconds Tab is held before play speeds up.</summary>
     public const float FastForwardHold = 0.25f;
 
+    // The problems of a broken save keep clear of the open inspector's panel.
+    private const float BesidePanel = 1 - InspectorPanel.WidthShare;
+
     /// <summary>Runs frames until the window closes (or the frame count is reached). Returns the process exit code.</summary>
     public static int Run(Runtime runtime, WindowOptions options)
     {
@@ -91,13 +94,13 @@ public static class WindowHost
             if (pause.Open)
             {
                 if (Choose(runtime, pause, box)) break;
-                // A scene reloaded or restarted while paused shows its first frame under the pause screen.
-                if (runtime.SceneManager.LoadPending) runtime.RunFrame(dt);
+                StillFrame(runtime, dt);
                 renderer.DrawFrame(runtime, shot, problems.Over(pause.Open ? pause.Draw : null));
             }
             else if (inspector.Frozen)
             {
-                renderer.DrawFrame(runtime, shot, problems.Over(inspector.Draw));
+                StillFrame(runtime, dt);
+                renderer.DrawFrame(runtime, shot, problems.Over(inspector.Draw, BesidePanel));
             }
             else
             {
@@ -106,7 +109,7 @@ public static class WindowHost
                 fastForwardHeld = held ? fastForwardHeld + Raylib.GetFrameTime() : 0;
                 int steps = fastForwardHeld >= FastForwardHold ? FastForward : 1;
                 for (int i = 1; i < steps; i++) runtime.RunFrame(dt);
-                runtime.RunFrame(dt, () => renderer.DrawFrame(runtime, shot, problems.Over(inspector.Open ? inspector.Draw : null)));
+                runtime.RunFrame(dt, () => renderer.DrawFrame(runtime, shot, inspector.Open ? problems.Over(inspector.Draw, BesidePanel) : problems.Over(null)));
                 if (options.ScriptedWindowKeys) ScriptedKeys(runtime, scripted);
             }
             if (reloads.Took(runtime.SceneManager.ActiveScene)) audio.UnloadSounds();
@@ -114,6 +117,13 @@ public static class WindowHost
             frame++;
             if (last) break;
         }
+    }
+
+    // The game stands still (paused, or frozen by the inspector), but a scene reloaded or restarted
+    // meanwhile shows its first frame, so that a save is seen at once.
+    private static void StillFrame(Runtime runtime, float dt)
+    {
+        if (runtime.SceneManager.LoadPending) runtime.RunFrame(dt);
     }
 
     private static void ToggleInspector(Runtime runtime, SceneInspector inspector, WindowOptions options)
