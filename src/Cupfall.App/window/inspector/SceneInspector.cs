@@ -50,6 +50,9 @@ internal sealed class SceneInspector
     /// <summary>Where each value box was drawn last frame, by "ObjectPath|Member".</summary>
     public IReadOnlyDictionary<string, Rectangle> Boxes => ui.Boxes;
 
+    /// <summary>The last message shown under the toolbar.</summary>
+    public string Status => status;
+
     /// <summary>The editor of the scene shown, once the inspector has been opened on one.</summary>
     public SceneEditor? Editor => editor;
 
@@ -129,7 +132,10 @@ internal sealed class SceneInspector
                 editor.Select(again);
                 panel.Reveal(again);
             }
-            Tell(Help, false);
+            if (was?.Document.Path == file && was.History.Unsaved)
+                Tell($"{file} was loaded again from disk: the changes not saved here were let go", true);
+            else
+                Tell(Help, false);
         }
         catch (ContentException e)
         {

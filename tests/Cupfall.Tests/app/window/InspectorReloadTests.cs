@@ -116,6 +116,15 @@ public sealed class InspectorReloadTests(ITestOutputHelper output) : IDisposable
             var back = inspector.Editor.Selection.Selected!;
             Assert.Equal(0.14f, back.GetComponent<CylinderCollider>()!.radius);
             Assert.Equal(start, back.Transform.LocalPosition);
+
+            // A change not yet saved when a text editor's save reloads the scene is gone, and the inspector says so.
+            Frame(idle with { Ctrl = true, Keys = [KeyboardKey.Y] });
+            Assert.True(inspector.Editor.History.Unsaved);
+            scene = runtime.SceneManager.ActiveScene;
+            File.AppendAllText(sceneFile, "// a note made in a text editor\n");
+            Reloaded(scene, "the text editor's save");
+            Assert.False(inspector.Editor.History.CanUndo);
+            Assert.Contains("not saved here were let go", inspector.Status, StringComparison.Ordinal);
         }
         finally
         {
