@@ -125,8 +125,10 @@ internal sealed class SceneInspector
         try
         {
             string file = SceneEditor.ScenePath(contentFolder, scene.BuildIndex);
-            var history = was?.Document.Path == file && !was.History.Unsaved && !was.FileChangedOnDisk ? was.History : null;
-            editor = SceneEditor.Open(new ContentLibrary(contentFolder, GameContent.Registry()), file, scene.Roots, history);
+            bool same = was?.Document.Path == file;
+            var history = same && !was!.History.Unsaved && !was.FileChangedOnDisk ? was.History : null;
+            editor = (same ? was!.Reloaded(scene.Roots) : null)
+                ?? SceneEditor.Open(new ContentLibrary(contentFolder, GameContent.Registry()), file, scene.Roots, history);
             if (was?.Document.Path == file && was.Selection.Path is { } path && editor.FindRunning(path) is { } again)
             {
                 editor.Select(again);

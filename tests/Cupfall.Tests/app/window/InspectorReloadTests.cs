@@ -15,7 +15,7 @@ namespace Cupfall.Tests.App.Window;
 /// The designer's loop in the window with live reload on, as the window host runs it: a typed
 /// value and a drag saved with Ctrl+S reach the file, the file's save restarts the scene, and the
 /// inspector carries on with the same object chosen and its undo history; undoing both and saving
-/// again gives back the values as they were, each edit applied once.
+/// again gives back the file as it was, each edit applied once.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class InspectorReloadTests(ITestOutputHelper output) : IDisposable
@@ -29,6 +29,7 @@ public sealed class InspectorReloadTests(ITestOutputHelper output) : IDisposable
     {
         Cupfall.Tests.App.Editing.ContentCopy.Into(dir);
         string sceneFile = Path.Combine(dir, "scenes", "level4.scene");
+        string before = File.ReadAllText(sceneFile);
         using var session = new GameSession(new SessionOptions { Scene = 4, ContentDir = dir, Seed = 1 });
         session.Runtime.Logger.EchoToConsole = false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -109,8 +110,9 @@ public sealed class InspectorReloadTests(ITestOutputHelper output) : IDisposable
             Assert.Equal(start, again.Transform.LocalPosition);
             Assert.False(reopened.History.CanUndo);
             Frame(idle with { Ctrl = true, Keys = [KeyboardKey.S] });
+            Assert.Equal(before, File.ReadAllText(sceneFile));
 
-            Reloaded(scene, "the save of the undone edits");
+            scene = Reloaded(scene, "the save of the undone edits");
             Assert.Equal(pegPath, inspector.Editor!.Selection.Path);
             Assert.True(inspector.Editor.History.CanRedo, "the undone edits can be done again after the reload");
             var back = inspector.Editor.Selection.Selected!;
