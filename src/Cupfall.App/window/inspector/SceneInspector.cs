@@ -112,7 +112,8 @@ internal sealed class SceneInspector
 
     // The scene shown is the one running: a new or reloaded scene is opened anew, keeping the
     // chosen object where it still is, and the undo history when everything was saved and the
-    // file holds what the history ends at, as after a save that reloaded the scene.
+    // file holds what the history ends at, as after a save that reloaded the scene (then the
+    // file's copy too, while nothing it was read from changed on disk).
     private void Follow(Scene scene)
     {
         if (ReferenceEquals(scene, editing)) return;
