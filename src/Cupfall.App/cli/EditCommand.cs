@@ -1,5 +1,5 @@
 using System.CommandLine;
-using Cupfall.App.Headless;
+using Cupfall.App.Editing;
 using Cupfall.Engine.Content;
 
 namespace Cupfall.App.Cli;

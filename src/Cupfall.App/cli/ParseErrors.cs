@@ -15,7 +15,7 @@ internal static partial class ParseErrors
     {
         var command = parse.CommandResult.Command;
         var unknown = parse.Errors.Select(e => Unrecognized().Match(e.Message)).FirstOrDefault(m => m.Success)?.Groups[1].Value;
-        string text = unknown != null ? Unknown(unknown, command) : Describe(parse.Errors[0], command);
+        string text = unknown != null ? Unknown(unknown, command) : Missing(parse, command) ?? Describe(parse.Errors[0], command);
         return $"cupfall: {text}{(text.EndsWith('?') ? "" : ".")} {HelpHint(command)}";
     }
 
@@ -23,6 +23,15 @@ internal static partial class ParseErrors
     public static string HelpHint(Command command) => $"See '{Path(command)} --help'.";
 
     public static string Path(Command command) => command is RootCommand ? "cupfall" : $"cupfall {command.Name}";
+
+    // Everything left out is named at once, the command's own arguments first, so one retry can mend it all.
+    private static string? Missing(ParseResult parse, Command command)
+    {
+        var missing = parse.Errors
+            .Where(e => Required().IsMatch(e.Message) || e.Message.StartsWith("Required argument missing", StringComparison.Ordinal))
+            .Select(e => Describe(e, command)).Distinct().OrderBy(t => !t.StartsWith('\'')).ToList();
+        return missing.Count > 1 ? string.Join("; ", missing) : null;
+    }
 
     private static string Unknown(string token, Command command)
     {

@@ -62,6 +62,7 @@ public static class PlayCommand
                 FrameTimes = replayed?.Frames.Select(f => f.Dt).ToArray(),
                 // A recorded game must play on the content it was recorded with.
                 LiveReload = replayed == null && recorder == null,
+                Inspector = replayed == null && recorder == null,
             };
             using var session = new GameSession(options);
             if (replayed != null) ReplayRun.RestoreStore(session.Runtime, replayed);

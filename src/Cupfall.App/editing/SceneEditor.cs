@@ -15,6 +15,8 @@ namespace Cupfall.App.Editing;
 public sealed class SceneEditor
 {
     private readonly LevelSave save;
+    private readonly ContentLibrary library;
+    private readonly SourceTexts sources;
     private readonly Dictionary<SceneObject, SceneObject> copies = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SceneObject, SceneObject> running = new(ReferenceEqualityComparer.Instance);
 
@@ -24,7 +26,14 @@ public sealed class SceneEditor
     /// <paramref name="history"/> carries edits over from an editor of the same file, as when the scene is loaded again after a save.
     /// </summary>
     public SceneEditor(ContentLibrary library, ContentDocument document, IReadOnlyList<SceneObject> liveRoots, EditHistory? history = null)
+        : this(library, document, liveRoots, history, new SourceTexts(library, document.Path))
     {
+    }
+
+    private SceneEditor(ContentLibrary library, ContentDocument document, IReadOnlyList<SceneObject> liveRoots, EditHistory? history, SourceTexts sources)
+    {
+        this.library = library;
+        this.sources = sources;
         save = new LevelSave(library, document);
         Document = document;
         Live = new MemberText(library, document.Path, liveRoots);
@@ -36,6 +45,16 @@ public sealed class SceneEditor
     /// <summary>Opens a scene file of the content folder for editing beside its running objects; a file that does not load throws <see cref="ContentException"/>.</summary>
     public static SceneEditor Open(ContentLibrary library, string file, IReadOnlyList<SceneObject> liveRoots, EditHistory? history = null) =>
         new(library, library.Open(file), liveRoots, history);
+
+    /// <summary>
+    /// The editor for the same scene loaded again from the file this editor saved, as after its
+    /// own save reloaded it: the file's copy, undo history and what the file was first read as
+    /// carry over, so that undoing an edit and saving again gives back the file's lines as they
+    /// were. Null when the scene, a template or an asset it was read from changed on disk since:
+    /// then open the file afresh.
+    /// </summary>
+    public SceneEditor? Reloaded(IReadOnlyList<SceneObject> liveRoots) =>
+        History.Unsaved || FileChangedOnDisk || sources.ChangedOnDisk ? null : new SceneEditor(library, Document, liveRoots, History, sources);
 
     /// <summary>The path of the scene at a build index, from the content folder's build list.</summary>
     public static string ScenePath(string contentFolder, int buildIndex) => BuildListFile.Read(contentFolder)[buildIndex].Path;

@@ -24,6 +24,9 @@ public static class WindowHost
     /// <summary>Seconds Tab is held before play speeds up.</summary>
     public const float FastForwardHold = 0.25f;
 
+    // The problems of a broken save keep clear of the open inspector's panel.
+    private const float BesidePanel = 1 - InspectorPanel.WidthShare;
+
     /// <summary>Runs frames until the window closes (or the frame count is reached). Returns the process exit code.</summary>
     public static int Run(Runtime runtime, WindowOptions options)
     {
@@ -73,18 +76,19 @@ public static class WindowHost
         Action<Letterbox> drawInspector = inspector.Draw;
         var scripted = new List<KeyboardKey>();
         var draw = new DrawCallback(runtime, renderer);
+        var reloads = new SceneReloads(runtime.SceneManager.ActiveScene);
         using var signals = new CloseSignals();
         float fastForwardHeld = 0;
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !signals.Requested)
         {
             if (options.FrameTimes != null && frame >= options.FrameTimes.Count) break;
-            if (reload?.Update() == true) audio.UnloadSounds();
+            reload?.Update();
             float dt = options.FrameTimes?[frame] ?? (options.FrameTime > 0 ? options.FrameTime : frame == 0 ? 1f / 60 : Raylib.GetFrameTime());
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.Input.ScreenSize = box.Size;
             if (Raylib.IsKeyPressed(KeyboardKey.F11) || scripted.Contains(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            if (Raylib.IsKeyPressed(SceneInspector.ToggleKey) || scripted.Contains(SceneInspector.ToggleKey)) inspector.Toggle();
+            if (Raylib.IsKeyPressed(SceneInspector.ToggleKey) || scripted.Contains(SceneInspector.ToggleKey)) ToggleInspector(runtime, inspector, options);
             if (!inspector.Typing && (Raylib.IsKeyPressed(KeyboardKey.Escape) || scripted.Contains(KeyboardKey.Escape))) pause.Open = !pause.Open;
             if (runtime.InputSource is WindowInput live) live.Withheld = inspector.Open;
             if (!pause.Open) inspector.Update(runtime, box);
@@ -94,13 +98,13 @@ public static class WindowHost
             if (pause.Open)
             {
                 if (Choose(runtime, pause, box)) break;
-                // A scene reloaded or restarted while paused shows its first frame under the pause screen.
-                if (runtime.SceneManager.LoadPending) runtime.RunFrame(dt);
+                StillFrame(runtime, dt);
                 renderer.DrawFrame(runtime, shot, problems.Over(pause.Open ? drawPause : null));
             }
             else if (inspector.Frozen)
             {
-                renderer.DrawFrame(runtime, shot, problems.Over(drawInspector));
+                StillFrame(runtime, dt);
+                renderer.DrawFrame(runtime, shot, problems.Over(drawInspector, BesidePanel));
             }
             else
             {
@@ -110,14 +114,28 @@ public static class WindowHost
                 int steps = fastForwardHeld >= FastForwardHold ? FastForward : 1;
                 for (int i = 1; i < steps; i++) runtime.RunFrame(dt);
                 draw.Screenshot = shot;
-                draw.Overlay = problems.Over(inspector.Open ? drawInspector : null);
+                draw.Overlay = inspector.Open ? problems.Over(drawInspector, BesidePanel) : problems.Over(null);
                 runtime.RunFrame(dt, draw.Draw);
                 if (options.ScriptedWindowKeys) ScriptedKeys(runtime, scripted);
             }
+            if (reloads.Took(runtime.SceneManager.ActiveScene)) audio.UnloadSounds();
             audio.Update(Audio.Of(runtime));
             frame++;
             if (last) break;
         }
+    }
+
+    // The game stands still (paused, or frozen by the inspector), but a scene reloaded or restarted
+    // meanwhile shows its first frame, so that a save is seen at once.
+    private static void StillFrame(Runtime runtime, float dt)
+    {
+        if (runtime.SceneManager.LoadPending) runtime.RunFrame(dt);
+    }
+
+    private static void ToggleInspector(Runtime runtime, SceneInspector inspector, WindowOptions options)
+    {
+        if (options.Inspector) inspector.Toggle();
+        else runtime.Logger.Write(LogType.Warning, "The inspector is off while a game is recorded or replayed: an edit would change what it plays");
     }
 
     // The window's own keys that the script pressed in the game's last frame, taken once: a paused game runs no frame.

@@ -30,6 +30,9 @@ public sealed class WindowOptions
     /// <summary>Saved content files reload the running scene (not while a recorded game is made or replayed).</summary>
     public bool LiveReload { get; set; }
 
+    /// <summary>F2 opens the inspector (not while a recorded game is made or replayed: an edit would change what it plays).</summary>
+    public bool Inspector { get; set; }
+
     /// <summary>The input script presses the window's own keys too (Esc, F11), so a scripted run can pause or go full screen.</summary>
     public bool ScriptedWindowKeys { get; set; }
 

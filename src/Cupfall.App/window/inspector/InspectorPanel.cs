@@ -155,6 +155,18 @@ internal sealed class InspectorPanel
             LastSet = (editor.Set(obj, on, change.Text), on);
     }
 
+    // A box for each number of a vector, "position.0" to "position.2": each drags or is typed on its own.
+    private void VectorBoxes(SceneEditor editor, SceneObject obj, SceneMember member, string id, Rectangle box, string text, string[] numbers)
+    {
+        float gap = 4 * ui.Scale, each = (box.Width - gap * (numbers.Length - 1)) / numbers.Length;
+        for (int i = 0; i < numbers.Length; i++)
+        {
+            var part = new Rectangle(box.X + i * (each + gap), box.Y, each, box.Height);
+            if (ui.Box($"{id}.{i}", part, numbers[i], BoxKind.Number) is { } change && FieldBoxes.WithPart(text, numbers.Length, i, change.Text) is { } vector)
+                LastSet = (editor.Set(obj, member, vector, change.Merge), member);
+        }
+    }
+
     private float FieldRow(SceneEditor editor, SceneObject obj, SceneMember member, float x, float y, float w)
     {
         float k = ui.Scale, h = 26 * k, labelW = w * 0.42f;
@@ -166,8 +178,12 @@ internal sealed class InspectorPanel
             var kind = FieldBoxes.Kind(member);
             var value = member.IsEditable ? text : lines.Length > 1 || text.Length > 0 ? lines.Length == 1 ? "1 line" : $"{lines.Length} lines" : "none";
             var box = new Rectangle(x + labelW, y + 1, w - labelW, h - 2);
-            var set = ui.Box(editor.Selection.Path + "|" + member.Label, box, value, kind, FieldBoxes.Choices(member), FieldBoxes.Swatch(member, text));
-            if (set is { } change) LastSet = (editor.Set(obj, member, change.Text, change.Merge), member);
+            string id = editor.Selection.Path + "|" + member.Label;
+            int parts = FieldBoxes.Parts(member);
+            if (parts > 0 && lines.Length == 1 && text.Split(' ', StringSplitOptions.RemoveEmptyEntries) is { } numbers && numbers.Length == parts)
+                VectorBoxes(editor, obj, member, id, box, text, numbers);
+            else if (ui.Box(id, box, value, kind, FieldBoxes.Choices(member), FieldBoxes.Swatch(member, text)) is { } change)
+                LastSet = (editor.Set(obj, member, change.Text, change.Merge), member);
         }
         y += h;
         if (member.IsEditable || text.Length == 0) return y;

@@ -50,6 +50,9 @@ internal sealed class SceneInspector
     /// <summary>Where each value box was drawn last frame, by "ObjectPath|Member".</summary>
     public IReadOnlyDictionary<string, Rectangle> Boxes => ui.Boxes;
 
+    /// <summary>The last message shown under the toolbar.</summary>
+    public string Status => status;
+
     /// <summary>The editor of the scene shown, once the inspector has been opened on one.</summary>
     public SceneEditor? Editor => editor;
 
@@ -109,7 +112,8 @@ internal sealed class SceneInspector
 
     // The scene shown is the one running: a new or reloaded scene is opened anew, keeping the
     // chosen object where it still is, and the undo history when everything was saved and the
-    // file holds what the history ends at, as after a save that reloaded the scene.
+    // file holds what the history ends at, as after a save that reloaded the scene (then the
+    // file's copy too, while nothing it was read from changed on disk).
     private void Follow(Scene scene)
     {
         if (ReferenceEquals(scene, editing)) return;
@@ -122,14 +126,19 @@ internal sealed class SceneInspector
         try
         {
             string file = SceneEditor.ScenePath(contentFolder, scene.BuildIndex);
-            var history = was?.Document.Path == file && !was.History.Unsaved && !was.FileChangedOnDisk ? was.History : null;
-            editor = SceneEditor.Open(new ContentLibrary(contentFolder, GameContent.Registry()), file, scene.Roots, history);
+            bool same = was?.Document.Path == file;
+            var history = same && !was!.History.Unsaved && !was.FileChangedOnDisk ? was.History : null;
+            editor = (same ? was!.Reloaded(scene.Roots) : null)
+                ?? SceneEditor.Open(new ContentLibrary(contentFolder, GameContent.Registry()), file, scene.Roots, history);
             if (was?.Document.Path == file && was.Selection.Path is { } path && editor.FindRunning(path) is { } again)
             {
                 editor.Select(again);
                 panel.Reveal(again);
             }
-            Tell(Help, false);
+            if (was?.Document.Path == file && was.History.Unsaved)
+                Tell($"{file} was loaded again from disk: the changes not saved here were let go", true);
+            else
+                Tell(Help, false);
         }
         catch (ContentException e)
         {

@@ -16,6 +16,8 @@ public sealed class CommandLineMessageTests
     [InlineData("bot --scene 1 --x far", "cupfall: --x takes a number, not 'far'. See 'cupfall bot --help'.")]
     [InlineData("bot --x 0", "cupfall: --scene is required. See 'cupfall bot --help'.")]
     [InlineData("edit", "cupfall: 'cupfall edit' needs <SCENE-FILE> and <OPERATION>. See 'cupfall edit --help'.")]
+    [InlineData("new-level", "cupfall: 'cupfall new-level' needs <NAME>; --from is required. See 'cupfall new-level --help'.")]
+    [InlineData("new-level cascade", "cupfall: --from is required. See 'cupfall new-level --help'.")]
     [InlineData("run --report", "cupfall: --report needs <FILE> after it. See 'cupfall run --help'.")]
     public void A_command_line_that_does_not_parse_gets_one_line_pointing_at_its_commands_help(string args, string expected)
     {

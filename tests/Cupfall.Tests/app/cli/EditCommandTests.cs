@@ -1,6 +1,6 @@
 using System.Numerics;
 using Cupfall.App.Cli;
-using Cupfall.App.Headless;
+using Cupfall.App.Editing;
 using Cupfall.App.Session;
 using Cupfall.Engine.Content;
 

@@ -78,6 +78,29 @@ public sealed class SceneEditorTests : IDisposable
         SceneMember.Of(obj).SelectMany(g => g.Members).Single(m => m.Label == label);
 
     [Fact]
+    public void A_saved_editor_carries_its_file_copy_over_a_reload_until_a_file_it_was_read_from_changes_on_disk()
+    {
+        var peg = editor.Live.Find("/Table/Peg")!;
+        Assert.Null(editor.Set(peg, SceneEditor.Position, "2 0.5 0"));
+        Assert.Null(editor.Reloaded(editor.Roots)); // unsaved
+        Assert.True(editor.Save().Saved);
+        var runtime = session.Runtime;
+        runtime.SceneManager.LoadScene(0);
+        session.RunFrames(2, 1f / 60);
+        var again = editor.Reloaded(runtime.SceneManager.ActiveScene.Roots)!;
+        Assert.Same(editor.Document, again.Document);
+        Assert.Same(editor.History, again.History);
+        Assert.NotSame(peg, again.FindRunning("/Table/Peg"));
+        Assert.Equal("position", again.Undo());
+        Assert.Equal(new Vector3(1, 0.5f, 0), again.FindRunning("/Table/Peg")!.Transform.LocalPosition);
+        Assert.True(again.Save().Saved);
+        Assert.Equal(Scene, File.ReadAllText(Path.Combine(dir, "scenes/a.scene")));
+
+        Write("assets/cube.asset", "asset Mesh\n  shape: Sphere\n");
+        Assert.Null(again.Reloaded(again.Roots));
+    }
+
+    [Fact]
     public void Members_read_as_their_lines_write_them()
     {
         Assert.Equal("0 1 0", editor.Text(Live("/Table"), SceneEditor.Position));

@@ -118,6 +118,67 @@ public sealed class InspectorWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact]
+    public void Each_number_of_a_vector_drags_and_types_in_a_box_of_its_own()
+    {
+        Cupfall.Tests.App.Editing.ContentCopy.Into(dir);
+        using var session = new GameSession(new SessionOptions { Scene = 4, ContentDir = dir, Seed = 1 });
+        session.Runtime.Logger.EchoToConsole = false;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitWindow(720, 1280, "inspector vector test");
+        try
+        {
+            using var renderer = new SceneRenderer();
+            var inspector = new SceneInspector(renderer.Fonts, dir);
+            var runtime = session.Runtime;
+            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var idle = new PanelInput(Vector2.Zero, false, false, false);
+            void Frame(PanelInput input)
+            {
+                runtime.Input.ScreenSize = box.Size;
+                inspector.Update(runtime, box, input);
+                session.RunFrame(1f / 60, () => renderer.DrawFrame(runtime, null, inspector.Draw));
+            }
+            inspector.Toggle();
+            for (int i = 0; i < 2; i++) Frame(idle);
+            var editor = inspector.Editor!;
+            var peg = editor.Live.Find("/Table/Blocker[3]")!;
+            editor.Select(peg);
+            Frame(idle);
+            var start = peg.Transform.LocalPosition;
+            Vector2 Middle(string member)
+            {
+                var r = inspector.Boxes[$"{editor.Selection.Path}|{member}"];
+                return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+            }
+
+            var x = Middle("position.0");
+            Frame(new PanelInput(x, Pressed: true, Down: true, Released: false));
+            for (int i = 1; i <= 5; i++) Frame(new PanelInput(x + new Vector2(10 * i, 0), Pressed: false, Down: true, Released: false));
+            Frame(new PanelInput(x + new Vector2(50, 0), Pressed: false, Down: false, Released: true));
+            Assert.Equal(start.X + 0.5f, peg.Transform.LocalPosition.X, 3);
+            Assert.Equal(start.Y, peg.Transform.LocalPosition.Y);
+            Assert.Equal(start.Z, peg.Transform.LocalPosition.Z);
+
+            var z = Middle("position.2");
+            Frame(new PanelInput(z, Pressed: true, Down: true, Released: false));
+            Frame(new PanelInput(z, Pressed: false, Down: false, Released: true));
+            Assert.True(inspector.Typing, "a click without a drag types in the box");
+            Frame(idle with { Typed = "-1" });
+            Frame(idle with { Keys = [KeyboardKey.Enter] });
+            Assert.Equal(new Vector3(start.X + 0.5f, start.Y, -1), peg.Transform.LocalPosition);
+
+            Assert.Equal("position", editor.Undo());
+            Assert.Equal("position", editor.Undo());
+            Assert.Equal(start, peg.Transform.LocalPosition);
+            Assert.False(editor.History.CanUndo, "one drag is one step");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    [WindowFact]
     public void The_inspector_key_in_a_played_script_opens_the_panel_beside_the_game()
     {
         string script = Path.Combine(dir, "open.txt");
@@ -129,11 +190,28 @@ public sealed class InspectorWindowTests(ITestOutputHelper output) : IDisposable
         AssertPanel(shot);
     }
 
+    [WindowFact]
+    public void The_inspector_key_stays_closed_while_a_game_is_recorded_and_replayed()
+    {
+        string script = Path.Combine(dir, "open.txt");
+        File.WriteAllText(script, "5 key F2 down\n6 key F2 up\n10 down 200 640\n14 up\n");
+        string recording = Path.Combine(dir, "game.replay"), recorded = Path.Combine(dir, "recorded.png"), replayed = Path.Combine(dir, "replayed.png");
+        string data = Path.Combine(dir, "data");
+        Assert.Equal(0, CommandLine.Run(["play", "--content", GameRun.ContentFolder, "--scene", "4", "--frames", "20", "--screenshot", recorded,
+            "--input", script, "--record", recording, "--data-dir", data]));
+        using (var shot = new ScreenshotPixels(recorded)) Assert.False(PanelShown(shot), "no panel while recording");
+        // The replay ends with the recorded hash: the press on the view played as the game's, not as a pick.
+        Assert.Equal(0, CommandLine.Run(["play", "--replay", recording, "--frames", "20", "--screenshot", replayed, "--data-dir", data]));
+        using (var shot = new ScreenshotPixels(replayed)) Assert.False(PanelShown(shot), "no panel while replaying");
+    }
+
+    private static void AssertPanel(ScreenshotPixels shot) => Assert.True(PanelShown(shot), $"the panel's dark ground over the table");
+
     // Without the panel the level's bright green table lies at this point.
-    private static void AssertPanel(ScreenshotPixels shot)
+    private static bool PanelShown(ScreenshotPixels shot)
     {
         var panel = InspectorPanel.Area(Letterbox.Fit(shot.Width, shot.Height));
         var back = shot.At(panel.X + panel.Width / 2, shot.Height * 0.6f);
-        Assert.True(back.X < 0.15f && back.Y < 0.15f && back.Z < 0.25f, $"the panel's dark ground over the table: {back}");
+        return back.X < 0.15f && back.Y < 0.15f && back.Z < 0.25f;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cupfall.App.Session;
 using Cupfall.App.Window;
+using Cupfall.App.Window.Inspector;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Input;
 using Cupfall.Engine.UI;
@@ -64,27 +65,44 @@ public sealed class LiveReloadWindowTests(ITestOutputHelper output)
         }
     }
 
+    [WindowFact]
+    public void A_broken_save_lists_its_problems_beside_the_open_inspector_and_leaves_its_toolbar_clear()
+    {
+        using var levels = new LevelsCopy();
+        string broken = levels.Read(Level).Replace("MultiplierNum: 3", "MultiplierNum: three", StringComparison.Ordinal);
+        var (shot, run) = Play(levels, "reload-broken-inspector.png", 40, new() { [20] = () => levels.Write(Level, broken) }, inspectorAt: 5);
+        using (shot)
+        using (run)
+        {
+            float panelX = shot.Width * (1 - InspectorPanel.WidthShare);
+            Assert.True(shot.Count(0, shot.Height * 0.95f, panelX, shot.Height, IsPanel) > panelX * 10, "the problems at the top of the game's part");
+            Assert.True(shot.Count(panelX + 4, shot.Height * 0.92f, shot.Width, shot.Height, IsPanel) == 0, "the inspector's title and toolbar uncovered");
+        }
+    }
+
     // The panel's dark red, over whatever the scene shows beneath it.
     private static bool IsPanel(Vector3 c) => c.X > 0.15f && c.X < 0.45f && c.Y < 0.15f && c.Z < 0.2f;
 
-    private (ScreenshotPixels, GameSession) Play(LevelsCopy levels, string name, int frames, Dictionary<int, Action> saves, int pauseAt = -1)
+    private (ScreenshotPixels, GameSession) Play(LevelsCopy levels, string name, int frames, Dictionary<int, Action> saves, int pauseAt = -1, int inspectorAt = -1)
     {
         string path = Path.Combine(Shots, name);
         Directory.CreateDirectory(Shots);
         if (File.Exists(path)) File.Delete(path);
-        var run = new GameSession(new SessionOptions { Scene = 4, ContentDir = levels.Root, Seed = 1, Input = new SavesAt(saves, pauseAt) });
+        var run = new GameSession(new SessionOptions { Scene = 4, ContentDir = levels.Root, Seed = 1, Input = new SavesAt(saves, pauseAt, inspectorAt) });
         run.Runtime.Logger.EchoToConsole = false;
-        var options = new WindowOptions { Frames = frames, ScreenshotPath = path, FrameTime = 1f / 60, VSync = false, LiveReload = true, ContentFolder = levels.Root, ScriptedWindowKeys = true };
+        var options = new WindowOptions { Frames = frames, ScreenshotPath = path, FrameTime = 1f / 60, VSync = false, LiveReload = true, Inspector = true, ContentFolder = levels.Root, ScriptedWindowKeys = true };
         Assert.Equal(0, WindowHost.Run(run.Runtime, options));
         output.WriteLine($"screenshot: {path}");
         return (new ScreenshotPixels(path), run);
     }
 
-    /// <summary>Saves files at the start of given frames, then gives the watcher time to hear them; presses Esc at one.</summary>
-    private sealed class SavesAt(Dictionary<int, Action> saves, int pauseAt) : IInputSource
+    /// <summary>Saves files at the start of given frames, then gives the watcher time to hear them; presses Esc at one, F2 at another.</summary>
+    private sealed class SavesAt(Dictionary<int, Action> saves, int pauseAt, int inspectorAt) : IInputSource
     {
         public void Sample(InputState state, int frameIndex, Runtime runtime)
         {
+            if (frameIndex == inspectorAt) state.PressKey("F2");
+            if (frameIndex == inspectorAt + 1) state.ReleaseKey("F2");
             if (frameIndex == pauseAt) state.PressKey("Escape");
             if (frameIndex == pauseAt + 1) state.ReleaseKey("Escape");
             if (!saves.TryGetValue(frameIndex, out var save)) return;

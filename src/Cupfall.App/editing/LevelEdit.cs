@@ -3,7 +3,7 @@ using Cupfall.App.Session;
 using Cupfall.Engine.Content;
 using Cupfall.Engine.Core;
 
-namespace Cupfall.App.Headless;
+namespace Cupfall.App.Editing;
 
 /// <summary>
 /// Runs one level-building operation on a scene or template file and saves the file. The file
