@@ -13,7 +13,7 @@ namespace Cupfall.Game.Flow;
 /// The result over the end screens: the money made, the balls in, the best cup a ball reached and
 /// the level's stars, which pop in one after another on a win while the character cheers. The screens' lines say how the
 /// level went: how good a win was, and for a loss with a tap win in hand, that a tap would have won.
-/// Lives on the persistent game-flow object beside the level UI.
+/// Lives on the persistent game-flow object beside the level UI; shows only in a table level.
 /// </summary>
 public sealed class LevelTally : Component
 {
@@ -68,13 +68,15 @@ public sealed class LevelTally : Component
         var ui = LevelUI.ui;
         bool won = ui != null && ui.ScreenLevelCompleted.ActiveSelf;
         bool shown = ui != null && (won || ui.ScreenLevelFailed.ActiveSelf);
+        if (shown && (brain == null || brain.IsDestroyed)) FindLevel();
+        // A level without the table's player (a bonus run) has no balls or cups to tally.
+        shown &= brain != null;
         if (Tally.ActiveSelf != shown)
         {
             Tally.SetActive(shown);
             shownStars = -1;
         }
         if (!shown) return;
-        if (brain == null || brain.IsDestroyed) FindLevel();
         int made = money?.CurrentMoneyAmount ?? 0;
         int balls = brain?.BallsCollected ?? 0;
         float best = cups != null ? BestCup(cups.CreatedPickups) : float.NaN;
