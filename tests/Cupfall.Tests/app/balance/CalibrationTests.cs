@@ -1,6 +1,8 @@
 using System.Globalization;
 using Cupfall.App.Balance;
+using Cupfall.App.Cli;
 using Cupfall.App.Headless;
+using Cupfall.App.Session;
 using Cupfall.Tests.Game;
 using Cupfall.Tests.Reliability;
 using Xunit.Abstractions;
@@ -195,6 +197,14 @@ public sealed class CalibrationTests(ITestOutputHelper output)
             double expected = (aims.Count(x => x > 0.5f) + taps * aims.Count(x => x > 0f && x <= 0.5f)) / aims.Count;
             Assert.Equal(expected, payoff.PassRate(noise, taps), 0.015);
         }
+    }
+
+    [Fact]
+    public void Analytics_files_a_shell_lists_after_one_option_are_all_read()
+    {
+        var parse = CommandLine.Root(GameContent.Registry()).Parse(["calibrate", "--analytics", "p1.jsonl", "p2.jsonl", "--analytics", "p3.jsonl", "--seeds", "34"]);
+        Assert.Empty(parse.Errors);
+        Assert.Equal(["p1.jsonl", "p2.jsonl", "p3.jsonl"], parse.GetValue<string[]>("--analytics")!);
     }
 
     [Fact]
