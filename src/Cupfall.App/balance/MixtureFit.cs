@@ -32,8 +32,8 @@ public static class MixtureFit
         var start = new List<double>();
         foreach (var c in cohorts)
             start.AddRange([Math.Log(Math.Max(c.AimNoise, 0.02)), Logit(Taps(c)), Logit(c.RetryRate)]);
-        double firstShare = Math.Max(cohorts[^1].Share, 0.01);
-        for (int c = 0; c < k - 1; c++) start.Add(Math.Log(Math.Max(cohorts[c].Share, 0.01) / firstShare));
+        double lastShare = Math.Max(cohorts[^1].Share, 0.01);
+        for (int c = 0; c < k - 1; c++) start.Add(Math.Log(Math.Max(cohorts[c].Share, 0.01) / lastShare));
         var best = NelderMead.Minimise(x => -LogLikelihood(cohorts, payoffs, seen, x), start.ToArray(), 0.5, Evaluations);
         return Cohorts(cohorts, payoffs, best);
     }

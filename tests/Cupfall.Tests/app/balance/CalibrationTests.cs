@@ -183,6 +183,16 @@ public sealed class CalibrationTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_simplex_finds_the_least_of_a_bowl_as_wide_as_a_fit_of_three_cohorts()
+    {
+        // Eleven numbers, each axis scaled differently and two of them leaning on each other.
+        double[] least = [0.3, -1.2, 2.0, 0.0, -0.4, 1.1, 0.7, -2.5, 0.2, 1.6, -0.9];
+        double Bowl(double[] x) => x.Select((v, i) => (i + 1) * (v - least[i]) * (v - least[i])).Sum() + (x[0] - least[0]) * (x[1] - least[1]);
+        var found = NelderMead.Minimise(Bowl, new double[least.Length], 0.5, 6000);
+        for (int i = 0; i < least.Length; i++) Assert.Equal(least[i], found[i], 0.01);
+    }
+
+    [Fact]
     public void A_payoff_weighs_each_aim_as_the_cohort_aims()
     {
         // A level that pays only right of x 0.5, a tap winning too between 0 and 0.5: the pass rate
