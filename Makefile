@@ -11,10 +11,11 @@ test:
 	dotnet build Cupfall.slnx -c Release
 	scripts/with-display.sh dotnet test Cupfall.slnx -c Release --no-build
 
-# The fault tests at full length: 960 spoiled content folders, 150,000 frames of random play.
+# The fault tests at full length: 960 spoiled content folders, 150,000 frames of random play;
+# and calibration's recovery from 1,500 players through the game.
 long-test:
 	dotnet build Cupfall.slnx -c Release
-	CUPFALL_LONG_TESTS=1 scripts/with-display.sh dotnet test tests/Cupfall.Tests -c Release --no-build --filter 'FullyQualifiedName~Reliability' --logger 'console;verbosity=detailed'
+	CUPFALL_LONG_TESTS=1 scripts/with-display.sh dotnet test tests/Cupfall.Tests -c Release --no-build --filter 'FullyQualifiedName~Reliability|FullyQualifiedName~CalibrationTests' --logger 'console;verbosity=detailed'
 
 build:
 	dotnet build Cupfall.slnx -c Release

@@ -4,21 +4,28 @@ using Cupfall.App.Session;
 
 namespace Cupfall.App.Balance;
 
+/// <summary>One finished game of a player in analytics: its level, whether it was won and, when lost, whether the player played the level again.</summary>
+public readonly record struct PlayedGame(int Scene, bool Won, bool Again);
+
 /// <summary>
 /// What analytics files say about real play: per level the games finished and won, and how often
 /// a lost game was followed by another game of the same level (a retry) rather than by another
-/// level or the end of the file (the player left). The game names a level by the number it shows,
-/// which is the build index until the game has been completed once and the index plus the last
-/// level's after; both read as the build index. Lines that are not a report are counted and skipped.
+/// level or the end of the file (the player left). A file is one player's, as the game keeps one
+/// in each player's data folder, and <see cref="Players"/> keeps each player's games in order.
+/// The game names a level by the number it shows, which is the build index until the game has
+/// been completed once and the index plus the last level's after; both read as the build index.
+/// Lines that are not a report are counted and skipped.
 /// </summary>
-public sealed record PlayLog(IReadOnlyDictionary<int, (int Games, int Won)> Levels, int Fails, int Retries, int Skipped)
+public sealed record PlayLog(IReadOnlyDictionary<int, (int Games, int Won)> Levels, int Fails, int Retries, int Skipped, IReadOnlyList<IReadOnlyList<PlayedGame>> Players)
 {
     public static PlayLog Read(IReadOnlyList<string> files, int lastIndex)
     {
         var levels = new Dictionary<int, (int Games, int Won)>();
         int fails = 0, retries = 0, skipped = 0;
+        var players = new List<IReadOnlyList<PlayedGame>>();
         foreach (var file in files)
         {
+            var played = new List<PlayedGame>();
             string[] lines;
             try
             {
@@ -39,7 +46,11 @@ public sealed record PlayLog(IReadOnlyDictionary<int, (int Games, int Won)> Leve
                 int scene = level > lastIndex ? level - lastIndex : level;
                 if (kind == "game_started")
                 {
-                    if (lostAt != null && lostAt == scene) retries++;
+                    if (lostAt != null && lostAt == scene)
+                    {
+                        retries++;
+                        played[^1] = played[^1] with { Again = true };
+                    }
                     lostAt = null;
                 }
                 else
@@ -48,10 +59,12 @@ public sealed record PlayLog(IReadOnlyDictionary<int, (int Games, int Won)> Leve
                     levels[scene] = (games + 1, wins + (won ? 1 : 0));
                     if (!won) fails++;
                     lostAt = won ? null : scene;
+                    played.Add(new PlayedGame(scene, won, false));
                 }
             }
+            if (played.Count > 0) players.Add(played);
         }
-        return new PlayLog(levels, fails, retries, skipped);
+        return new PlayLog(levels, fails, retries, skipped, players);
     }
 
     /// <summary>The share of lost games the player played again.</summary>

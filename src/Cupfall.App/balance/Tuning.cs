@@ -1,3 +1,4 @@
+using Cupfall.App.Editing;
 using Cupfall.App.Headless;
 using Cupfall.Engine.Content;
 
@@ -30,7 +31,8 @@ public static class Tuning
     public static TuneOutcome Run(BalancePlan plan, int scene, PlayerModel cohort, double target, IReadOnlyList<TuneField> fields,
         GameWorkers workers, int seeds, int verify, int grid, Action<string> progress)
     {
-        var checkedFields = TunedLevel.Check(plan.ContentDir, scene, fields);
+        var checkedFields = LevelNumbers.Read(plan.ContentDir, scene, fields.Select(f => f.Path).ToList())
+            .Select((n, i) => (Field: fields[i] with { Whole = n.Whole, Now = n.Now }, n.Now)).ToList();
         var tuned = checkedFields.Select(f => f.Field).ToList();
         var search = new TuneSearch(plan, scene, cohort, tuned, workers) { Seeds = seeds, FirstSeeds = Math.Min(seeds, 40) };
         progress($"level {scene}: as it is, on {verify} seeds");
@@ -67,7 +69,7 @@ public static class Tuning
         }
         bool reached = Math.Abs(after.PassRate - target) <= Tolerance;
         bool changed = found.Chosen.Values.Where((v, i) => v.Value != checkedFields[i].Now).Any();
-        if (reached && changed) TunedLevel.Write(plan.ContentDir, scene, found.Chosen.Values);
+        if (reached && changed) LevelNumbers.Write(plan.ContentDir, scene, found.Chosen.Values);
         return new TuneOutcome(scene, target, checkedFields, before, found, after, checkedOn, gridResult, gridAfter, reached && changed);
     }
 }

@@ -23,14 +23,24 @@ public sealed record PlayerModel(
     public PlayerDraws Draw(int scene, int seed, float left, float right)
     {
         var random = new Random(Scatter(seed, scene, StableHash(Name)));
-        double middle = (left + right) / 2, half = (right - left) / 2;
-        float intent = (float)Math.Clamp(middle + IntentSpread * half * Normal(random), left, right);
-        float aim = (float)Math.Clamp(intent + AimNoise * Normal(random), left, right);
+        double intentDraw = Normal(random), noiseDraw = Normal(random);
+        var (intent, aim) = Aim(IntentSpread, AimNoise, intentDraw, noiseDraw, left, right);
         float reaction = (float)(ReactionTime * (0.75 + 0.5 * random.NextDouble()));
         bool taps = random.NextDouble() < TapChance;
         bool early = random.NextDouble() < TapEarly;
         float earlyAfter = (float)(0.2 + 0.8 * random.NextDouble());
         return new PlayerDraws(intent, aim, reaction, taps && !early, taps && early, earlyAfter);
+    }
+
+    /// <summary>
+    /// Where a player of this spread and noise means to drop and where the drop is aimed, from two
+    /// standard normal draws: calibration weighs a level's payoff by this same spread of aims.
+    /// </summary>
+    public static (float Intent, float Aim) Aim(double intentSpread, double aimNoise, double intentDraw, double noiseDraw, float left, float right)
+    {
+        double middle = (left + right) / 2, half = (right - left) / 2;
+        float intent = (float)Math.Clamp(middle + intentSpread * half * intentDraw, left, right);
+        return (intent, (float)Math.Clamp(intent + aimNoise * noiseDraw, left, right));
     }
 
     /// <summary>A standard normal draw (Box–Muller).</summary>

@@ -1,5 +1,6 @@
 using Cupfall.App.Balance;
 using Cupfall.App.Cli;
+using Cupfall.App.Editing;
 using Cupfall.App.Headless;
 using Cupfall.App.Session;
 using Cupfall.Engine.Content;
@@ -88,7 +89,7 @@ public sealed class TuneTests
         string content = CopyOfContent();
         try
         {
-            TunedLevel.Write(content, 1, [new("Cups#CupPickupManager.CupPickupSets.2.MoneyAmount", 2.5), new("Table/Pusher 1#TweenAnimation.duration", 3.25)]);
+            LevelNumbers.Write(content, 1, [new("Cups#CupPickupManager.CupPickupSets.2.MoneyAmount", 2.5), new("Table/Pusher 1#TweenAnimation.duration", 3.25)]);
             Assert.Equal(["scenes/level1.scene:447: duration: 3.25", "scenes/level1.scene:470: MoneyAmount: 2.5"], Changed(content));
         }
         finally
@@ -103,7 +104,7 @@ public sealed class TuneTests
         string content = CopyOfContent();
         try
         {
-            TunedLevel.Write(content, 6, [new("Table/Gate x2#BallMultiplier.SpawnDelay", 0.25)]);
+            LevelNumbers.Write(content, 6, [new("Table/Gate x2#BallMultiplier.SpawnDelay", 0.25)]);
             var was = File.ReadAllLines(Path.Combine(GameRun.ContentFolder, "scenes/level6.scene")).ToList();
             var now = File.ReadAllLines(Path.Combine(content, "scenes/level6.scene")).ToList();
             int at = Enumerable.Range(0, was.Count).First(i => was[i] != now[i]);
@@ -153,7 +154,7 @@ public sealed class TuneTests
     [InlineData("Table/Gate x2#BallMultiplier", "ObjectPath#Component.field")]
     public void A_path_that_names_no_number_of_the_level_is_one_clear_line(string path, string says)
     {
-        var e = Assert.Throws<UsageException>(() => TunedLevel.Check(GameRun.ContentFolder, 6, [new TuneField(path, 0, 1, false)]));
+        var e = Assert.Throws<UsageException>(() => LevelNumbers.Read(GameRun.ContentFolder, 6, [path]));
         Assert.Contains(says, e.Message);
     }
 }

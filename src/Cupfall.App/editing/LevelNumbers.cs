@@ -2,13 +2,14 @@ using Cupfall.App.Session;
 using Cupfall.Engine.Content;
 using Cupfall.Engine.Core;
 
-namespace Cupfall.App.Balance;
+namespace Cupfall.App.Editing;
 
 /// <summary>
-/// A level file opened for editing: reads the numbers `tune` may change, and writes the values
-/// found into the lines that state them, so the file changes only there (see <see cref="FieldLines"/>).
+/// The numbers of a level file, opened for editing: reads the ones a tool (`tune`) may change,
+/// and writes new values into the lines that state them, so the file changes only there (see
+/// <see cref="FieldLines"/>).
 /// </summary>
-public static class TunedLevel
+public static class LevelNumbers
 {
     /// <summary>The scene file of build index <paramref name="scene"/>, inside the content folder.</summary>
     public static string File(string? contentDir, int scene)
@@ -18,17 +19,16 @@ public static class TunedLevel
         return build[scene].Path;
     }
 
-    /// <summary>Each field as its level has it, with its whole-number flag; a path that names no number is refused.</summary>
-    public static IReadOnlyList<(TuneField Field, double Now)> Check(string? contentDir, int scene, IReadOnlyList<TuneField> fields)
+    /// <summary>Each number as the level has it, and whether it takes whole values only; a path that names no number is refused.</summary>
+    public static IReadOnlyList<(double Now, bool Whole)> Read(string? contentDir, int scene, IReadOnlyList<string> paths)
     {
         var document = Open(contentDir, scene, out _);
-        var result = new List<(TuneField, double)>();
-        foreach (var f in fields)
+        var result = new List<(double, bool)>();
+        foreach (string path in paths)
         {
             try
             {
-                double now = FieldValue.Read(document.Roots, f.Path);
-                result.Add((f with { Whole = FieldValue.IsWhole(document.Roots, f.Path), Now = now }, now));
+                result.Add((FieldValue.Read(document.Roots, path), FieldValue.IsWhole(document.Roots, path)));
             }
             catch (ContentException e)
             {
