@@ -14,6 +14,12 @@ internal struct FloorContact
     /// <summary>From each ball's centre to the contact point; <see cref="OnB"/> is unused for a solid.</summary>
     public Vector3 OnA, OnB;
 
+    /// <summary>
+    /// The point's arm for each tangent (its offset crossed with the tangent), which turns a friction
+    /// impulse into spin. A ball's point lies on its normal, so a normal impulse never turns it.
+    /// </summary>
+    public Vector3 ArmA1, ArmA2, ArmB1, ArmB2;
+
     /// <summary>The solid's velocity, which the solver cannot change.</summary>
     public Vector3 SolidVelocity;
 

@@ -42,12 +42,11 @@ internal sealed class FloorSolver(FloorBalls balls)
     /// <summary>Forgets the pairs of a ball that was moved away: the world drops the contacts of a body put elsewhere.</summary>
     public void Forget(int ball) => remembered[ball] = 0;
 
+    /// <summary>A new contact, to be filled in by the caller; the solver sets the rest when it prepares the step.</summary>
     public ref FloorContact Add()
     {
         if (Count == contacts.Length) Array.Resize(ref contacts, contacts.Length * 2);
-        ref var c = ref contacts[Count++];
-        c = default;
-        return ref c;
+        return ref contacts[Count++];
     }
 
     /// <summary>The whole step's solve: prepare and warm-start, iterate, move, relax.</summary>
@@ -65,17 +64,29 @@ internal sealed class FloorSolver(FloorBalls balls)
 
     private void Prepare(ref FloorContact c)
     {
-        var dv = RelativeVelocity(ref c);
+        var atA = balls.Velocity[c.A] + Vector3.Cross(balls.Spin[c.A], c.OnA);
+        var atB = c.B >= 0 ? balls.Velocity[c.B] + Vector3.Cross(balls.Spin[c.B], c.OnB) : c.SolidVelocity;
+        var dv = atB - atA;
         float vn = Vector3.Dot(dv, c.Normal);
         var slide = dv - c.Normal * vn;
         float ss = slide.LengthSquared();
         c.Tangent1 = ss > 1e-12f ? slide / MathF.Sqrt(ss) : Across(c.Normal);
         c.Tangent2 = Vector3.Cross(c.Tangent1, c.Normal);
 
-        float inverseMass = FloorBalls.InverseMass + (c.B >= 0 ? FloorBalls.InverseMass : 0);
-        c.MassNormal = 1 / (inverseMass + Turning(ref c, c.Normal));
-        c.MassTangent1 = 1 / (inverseMass + Turning(ref c, c.Tangent1));
-        c.MassTangent2 = 1 / (inverseMass + Turning(ref c, c.Tangent2));
+        c.ArmA1 = Vector3.Cross(c.OnA, c.Tangent1);
+        c.ArmA2 = Vector3.Cross(c.OnA, c.Tangent2);
+        float inverseMass = FloorBalls.InverseMass, turning1 = c.ArmA1.LengthSquared(), turning2 = c.ArmA2.LengthSquared();
+        if (c.B >= 0)
+        {
+            c.ArmB1 = Vector3.Cross(c.OnB, c.Tangent1);
+            c.ArmB2 = Vector3.Cross(c.OnB, c.Tangent2);
+            inverseMass += FloorBalls.InverseMass;
+            turning1 += c.ArmB1.LengthSquared();
+            turning2 += c.ArmB2.LengthSquared();
+        }
+        c.MassNormal = 1 / inverseMass;
+        c.MassTangent1 = 1 / (inverseMass + FloorBalls.InverseInertia * turning1);
+        c.MassTangent2 = 1 / (inverseMass + FloorBalls.InverseInertia * turning2);
 
         bool known = Recall(c.A, c.B, out var start);
         c.Bias = 0;
@@ -83,57 +94,54 @@ internal sealed class FloorSolver(FloorBalls balls)
         else if (!known && vn < -BounceFrom) c.Bias = -TableLayout.Restitution * vn;
         c.PenaltyBias = Math.Clamp(BiasFactor * inverseStep * MathF.Max(0, -c.Gap - AllowedPenetration), 0, MaximumBias);
 
-        if (!known) return;
         c.NormalImpulse = MathF.Max(0, Vector3.Dot(start, c.Normal));
         c.TangentImpulse1 = Vector3.Dot(start, c.Tangent1);
         c.TangentImpulse2 = Vector3.Dot(start, c.Tangent2);
-        Apply(ref c, c.Impulse);
+        if (known) Apply(ref c, c.NormalImpulse, c.TangentImpulse1, c.TangentImpulse2);
     }
 
     private void Iterate(ref FloorContact c, bool applyBias)
     {
-        var dv = RelativeVelocity(ref c);
-        float vn = Vector3.Dot(dv, c.Normal), vt1 = Vector3.Dot(dv, c.Tangent1), vt2 = Vector3.Dot(dv, c.Tangent2);
+        ref var va = ref balls.Velocity[c.A];
+        ref var wa = ref balls.Spin[c.A];
+        Vector3 dv;
+        float vt1, vt2;
+        if (c.B >= 0)
+        {
+            ref var wb = ref balls.Spin[c.B];
+            dv = balls.Velocity[c.B] - va;
+            vt1 = Vector3.Dot(dv, c.Tangent1) + Vector3.Dot(wb, c.ArmB1) - Vector3.Dot(wa, c.ArmA1);
+            vt2 = Vector3.Dot(dv, c.Tangent2) + Vector3.Dot(wb, c.ArmB2) - Vector3.Dot(wa, c.ArmA2);
+        }
+        else
+        {
+            dv = c.SolidVelocity - va;
+            vt1 = Vector3.Dot(dv, c.Tangent1) - Vector3.Dot(wa, c.ArmA1);
+            vt2 = Vector3.Dot(dv, c.Tangent2) - Vector3.Dot(wa, c.ArmA2);
+        }
+        float vn = Vector3.Dot(dv, c.Normal);
 
         float push = -vn + (applyBias ? MathF.Max(c.PenaltyBias, c.Bias) : c.Bias);
         float before = c.NormalImpulse;
         c.NormalImpulse = MathF.Max(before + push * c.MassNormal, 0);
-        float normal = c.NormalImpulse - before;
 
         float most = TableLayout.Friction * c.NormalImpulse;
         float before1 = c.TangentImpulse1, before2 = c.TangentImpulse2;
         c.TangentImpulse1 = Math.Clamp(before1 - vt1 * c.MassTangent1, -most, most);
         c.TangentImpulse2 = Math.Clamp(before2 - vt2 * c.MassTangent2, -most, most);
 
-        Apply(ref c, c.Normal * normal + c.Tangent1 * (c.TangentImpulse1 - before1) + c.Tangent2 * (c.TangentImpulse2 - before2));
+        Apply(ref c, c.NormalImpulse - before, c.TangentImpulse1 - before1, c.TangentImpulse2 - before2);
     }
 
-    /// <summary>B's point's velocity less A's, at the contact.</summary>
-    private Vector3 RelativeVelocity(ref FloorContact c)
+    /// <summary>Gives B the impulse at the contact (along the normal and the tangents) and A the opposite.</summary>
+    private void Apply(ref FloorContact c, float normal, float tangent1, float tangent2)
     {
-        var atA = balls.Velocity[c.A] + Vector3.Cross(balls.Spin[c.A], c.OnA);
-        var atB = c.B >= 0 ? balls.Velocity[c.B] + Vector3.Cross(balls.Spin[c.B], c.OnB) : c.SolidVelocity;
-        return atB - atA;
-    }
-
-    /// <summary>What a unit impulse along <paramref name="way"/> at the contact adds to its speed by turning the balls.</summary>
-    private static float Turning(ref FloorContact c, Vector3 way)
-    {
-        var a = Vector3.Cross(c.OnA, way);
-        float k = FloorBalls.InverseInertia * Vector3.Dot(a, a);
-        if (c.B < 0) return k;
-        var b = Vector3.Cross(c.OnB, way);
-        return k + FloorBalls.InverseInertia * Vector3.Dot(b, b);
-    }
-
-    /// <summary>Gives B <paramref name="impulse"/> at the contact and A the opposite.</summary>
-    private void Apply(ref FloorContact c, Vector3 impulse)
-    {
+        var impulse = c.Normal * normal + c.Tangent1 * tangent1 + c.Tangent2 * tangent2;
         balls.Velocity[c.A] -= impulse * FloorBalls.InverseMass;
-        balls.Spin[c.A] -= FloorBalls.InverseInertia * Vector3.Cross(c.OnA, impulse);
+        balls.Spin[c.A] -= FloorBalls.InverseInertia * (c.ArmA1 * tangent1 + c.ArmA2 * tangent2);
         if (c.B < 0) return;
         balls.Velocity[c.B] += impulse * FloorBalls.InverseMass;
-        balls.Spin[c.B] += FloorBalls.InverseInertia * Vector3.Cross(c.OnB, impulse);
+        balls.Spin[c.B] += FloorBalls.InverseInertia * (c.ArmB1 * tangent1 + c.ArmB2 * tangent2);
     }
 
     private bool Recall(int ball, int partner, out Vector3 impulse)
