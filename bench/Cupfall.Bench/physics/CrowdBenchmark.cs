@@ -11,8 +11,8 @@ namespace Cupfall.Bench.Physics;
 /// operation is one step of each. Setup warms every build for 20 simulated seconds, so balls keep
 /// flowing over the boards, and checks the floor does the work: its balls rest on the boards as
 /// Jitter2's do, none sink or pass through one another, none run away. When the run ends, the
-/// median step of each, its cost per ball, the ratios and the managed heap each build holds per
-/// ball are printed to the benchmark log.
+/// median step of each, its cost per ball, the ratios and the managed heap each build's balls
+/// hold, per ball, are printed to the benchmark log.
 /// </summary>
 [Config(typeof(ShortRun))]
 public class CrowdBenchmark
@@ -36,11 +36,11 @@ public class CrowdBenchmark
     {
         bool oneThread = Mode == StepMode.DeterministicOneThread;
         int tables = TableLayout.TablesFor(Balls);
-        bare = HeapPerBall(() => new BareTable(Balls, oneThread, !oneThread, tables), b => b.Step(), out bareHeap);
-        ours = HeapPerBall(() => new ComponentTable(Balls, oneThread, !oneThread, tables), o => o.Step(), out ourHeap);
+        bare = Warmed(n => new BareTable(n, oneThread, !oneThread, tables), b => b.Step(), out bareHeap);
+        ours = Warmed(n => new ComponentTable(n, oneThread, !oneThread, tables), o => o.Step(), out ourHeap);
         if (oneThread)
         {
-            floor = HeapPerBall(() => new FloorTable(Balls, tables), f => f.Step(), out floorHeap);
+            floor = Warmed(n => new FloorTable(n, tables), f => f.Step(), out floorHeap);
             FloorCheck.DoesTheWork(floor.Census(), bare.Census());
         }
         Console.WriteLine($"// Crowd {Balls} on {tables} table(s), {Mode}, after {WarmUpSteps} steps:");
@@ -77,15 +77,24 @@ public class CrowdBenchmark
             + (floor != null ? $", floor {floorHeap:F0} B" : ""));
     }
 
-    /// <summary>Builds and warms a scene, and measures the managed heap it holds, per ball, once the warm-up has grown its pools.</summary>
-    private T HeapPerBall<T>(Func<T> build, Action<T> step, out double bytes)
+    /// <summary>
+    /// Builds and warms the scene, and measures the managed heap its balls hold once the warm-up
+    /// has grown the pools: what it holds beyond the same tables built and warmed without balls.
+    /// </summary>
+    private T Warmed<T>(Func<int, T> build, Action<T> step, out double heapPerBall)
+    {
+        long empty = Held(build, 0, step, out _);
+        long full = Held(build, Balls, step, out var scene);
+        heapPerBall = (full - empty) / (double)Balls;
+        return scene;
+    }
+
+    private static long Held<T>(Func<int, T> build, int balls, Action<T> step, out T scene)
     {
         long before = GC.GetTotalMemory(forceFullCollection: true);
-        var scene = build();
+        scene = build(balls);
         for (int i = 0; i < WarmUpSteps; i++) step(scene);
-        bytes = (GC.GetTotalMemory(forceFullCollection: true) - before) / (double)Balls;
-        GC.KeepAlive(scene);
-        return scene;
+        return GC.GetTotalMemory(forceFullCollection: true) - before;
     }
 
     private static double Median(List<double> xs)
