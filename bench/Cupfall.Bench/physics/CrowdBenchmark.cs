@@ -8,13 +8,14 @@ namespace Cupfall.Bench.Physics;
 /// Crowds of live balls, a thousand to a table side by side in one world (ten tables at
 /// 10,000), stepped by turns in one process through our components, directly in Jitter2 and, on
 /// one thread, by the hand-written floor, so all see the same load on a shared machine. Each
-/// operation is one step of each. Setup warms every build for 20 simulated seconds, so balls keep
+/// operation is one step of each, in iterations of a second, so even the 10,000 balls are stepped
+/// a hundred times. Setup warms every build for 20 simulated seconds, so balls keep
 /// flowing over the boards, and checks the floor does the work: its balls rest on the boards as
 /// Jitter2's do, none sink or pass through one another, none run away. When the run ends, the
 /// median step of each, its cost per ball, the ratios and the managed heap each build's balls
 /// hold, per ball, are printed to the benchmark log.
 /// </summary>
-[Config(typeof(ShortRun))]
+[Config(typeof(ShortRunOfSeconds))]
 public class CrowdBenchmark
 {
     private const int WarmUpSteps = 1000;
