@@ -75,6 +75,9 @@ internal sealed class BareTable
         return census;
     }
 
+    /// <summary>The contact points and sleeping bodies of the world after the last step.</summary>
+    public string Counts() => JitterCounts.Of(world, balls.Count);
+
     private void Static(RigidBodyShape shape, Vector3 position)
     {
         var b = Body(shape, position);

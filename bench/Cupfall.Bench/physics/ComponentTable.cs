@@ -82,6 +82,9 @@ internal sealed class ComponentTable
         return census;
     }
 
+    /// <summary>The contact points and sleeping bodies of the world after the last step.</summary>
+    public string Counts() => JitterCounts.Of(world.Jitter, recycler.balls.Count);
+
     private static SceneObject Placed(string name, Vector3 position)
     {
         var o = new SceneObject(name);

@@ -45,9 +45,9 @@ public class CrowdBenchmark
             FloorCheck.DoesTheWork(floor.Census(), bare.Census());
         }
         Console.WriteLine($"// Crowd {Balls} on {tables} table(s), {Mode}, after {WarmUpSteps} steps:");
-        Console.WriteLine($"//   bare  {bare.Census()}");
-        Console.WriteLine($"//   ours  {ours.Census()}");
-        if (floor != null) Console.WriteLine($"//   floor {floor.Census()}, {floor.Contacts / (double)Balls:F2} contacts per ball");
+        Console.WriteLine($"//   bare  {bare.Census()}; {bare.Counts()}");
+        Console.WriteLine($"//   ours  {ours.Census()}; {ours.Counts()}");
+        if (floor != null) Console.WriteLine($"//   floor {floor.Census()}; {floor.Contacts / (double)Balls:F2} contact points a ball, none inactive");
     }
 
     [Benchmark]
