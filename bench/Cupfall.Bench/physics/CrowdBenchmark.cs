@@ -47,7 +47,7 @@ public class CrowdBenchmark
         Console.WriteLine($"// Crowd {Balls} on {tables} table(s), {Mode}, after {WarmUpSteps} steps:");
         Console.WriteLine($"//   bare  {bare.Census()}; {bare.Counts()}");
         Console.WriteLine($"//   ours  {ours.Census()}; {ours.Counts()}");
-        if (floor != null) Console.WriteLine($"//   floor {floor.Census()}; {floor.Contacts / (double)Balls:F2} contact points a ball, none inactive");
+        if (floor != null) Console.WriteLine($"//   floor {floor.Census()}; {floor.Contacts / (double)Balls:F2} contact points solved a ball, none inactive");
     }
 
     [Benchmark]
