@@ -47,6 +47,8 @@ internal sealed class BareTable
 
     public int Tables => respawned.Length;
 
+    public World Jitter => world;
+
     public void Step()
     {
         step++;

@@ -63,6 +63,9 @@ internal sealed class ComponentTable
         }
     }
 
+    /// <summary>The Jitter2 world under our physics world.</summary>
+    public Jitter2.World Jitter => world.Jitter;
+
     /// <summary>One frame of the engine, which runs one physics step with its hooks.</summary>
     public void Step() => runtime.RunFrame(TableLayout.Step);
 

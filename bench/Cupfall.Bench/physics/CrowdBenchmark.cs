@@ -12,8 +12,9 @@ namespace Cupfall.Bench.Physics;
 /// a hundred times. Setup warms every build for 20 simulated seconds, so balls keep
 /// flowing over the boards, and checks the floor does the work: its balls rest on the boards as
 /// Jitter2's do, none sink or pass through one another, none run away. When the run ends, the
-/// median step of each, its cost per ball, the ratios and the managed heap each build's balls
-/// hold, per ball, are printed to the benchmark log.
+/// median step of each, its cost per ball, the ratios, the cost per ball of each stage of both
+/// Jitter2 worlds' steps and the managed heap each build's balls hold, per ball, are printed to
+/// the benchmark log.
 /// </summary>
 [Config(typeof(ShortRunOfSeconds))]
 public class CrowdBenchmark
@@ -24,6 +25,7 @@ public class CrowdBenchmark
     private BareTable bare = null!;
     private ComponentTable ours = null!;
     private FloorTable? floor;
+    private readonly StageTimes bareStages = new(), ourStages = new();
     private double bareHeap, ourHeap, floorHeap;
 
     [Params(200, 1000, 3000, 10000)]
@@ -64,6 +66,8 @@ public class CrowdBenchmark
         bareSteps.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
         ourSteps.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
         if (floor != null) floorSteps.Add(Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
+        bareStages.Add(bare.Jitter);
+        ourStages.Add(ours.Jitter);
     }
 
     [GlobalCleanup]
@@ -74,6 +78,7 @@ public class CrowdBenchmark
         Console.WriteLine($"// Crowd {Balls} balls, {Mode}, over {ourSteps.Count} steps: ours {PerBall(o)}, bare {PerBall(b)}"
             + (floor != null ? $", floor {PerBall(f)}" : "")
             + $"; ours/bare {o / b:F3}" + (floor != null ? $", ours/floor {o / f:F2}, bare/floor {b / f:F2}" : ""));
+        Console.WriteLine($"// Crowd {Balls} balls, {Mode}, µs a ball in each stage of Jitter2's step: ours {ourStages.PerBall(Balls)}; bare {bareStages.PerBall(Balls)}");
         Console.WriteLine($"// Crowd {Balls} balls, managed heap a ball: ours {ourHeap:F0} B, bare {bareHeap:F0} B"
             + (floor != null ? $", floor {floorHeap:F0} B" : ""));
     }
