@@ -18,6 +18,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly LitShader shader = new();
     private readonly ShadowMap shadows = new();
     private readonly DepthShader depth = new();
+    private readonly ViewFrustum frustum = new();
     private readonly FontCache fonts;
     private readonly MeshPass meshPass;
     private readonly EffectPass effectPass = new();
@@ -60,10 +61,11 @@ public sealed class SceneRenderer : IDisposable
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var box = Letterbox.Fit(width, height);
         var clear = camera?.clearColor ?? Engine.Maths.Color.Black;
+        bool shadowed = false;
         if (camera != null)
         {
             meshPass.Gather(contents.Meshes, camera.Transform.Position);
-            DrawShadows(camera);
+            shadowed = DrawShadows(camera, box);
         }
         // A window of the game's own shape is drawn into directly; any other gets the frame drawn
         // apart at the game's size and copied between its bars.
@@ -73,7 +75,7 @@ public sealed class SceneRenderer : IDisposable
             Raylib.BeginTextureMode(Target(box));
             try
             {
-                DrawScene(camera, box, clear, overlay);
+                DrawScene(camera, box, clear, shadowed, overlay);
             }
             finally
             {
@@ -88,7 +90,7 @@ public sealed class SceneRenderer : IDisposable
                 Raylib.ClearBackground(WorldSpace.ToDrawing(Scaled(clear, 0.55f)));
                 CopyToScreen(box);
             }
-            else DrawScene(camera, box, clear, overlay);
+            else DrawScene(camera, box, clear, shadowed, overlay);
             if (screenshotPath != null) Save(screenshotPath);
         }
         finally
@@ -97,7 +99,7 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawScene(Camera? camera, Letterbox box, Engine.Maths.Color clear, Action<Letterbox>? overlay)
+    private void DrawScene(Camera? camera, Letterbox box, Engine.Maths.Color clear, bool shadowed, Action<Letterbox>? overlay)
     {
         Raylib.ClearBackground(WorldSpace.ToDrawing(clear));
         // The sky fades a little towards the horizon, so it reads as distance rather than a wall.
@@ -112,7 +114,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
             Raylib.BeginMode3D(view);
             meshPass.SetScene(contents.Light, view.Position);
-            shader.SetShadows(shadows.Available ? shadows.DepthTexture : 0, shadows.LightViewProjection);
+            shader.SetShadows(shadowed ? shadows.DepthTexture : 0, shadows.LightViewProjection, shadows.Area);
             meshPass.Draw();
             contactShadows.Draw(contents.Balls);
             effectPass.Draw(view, view.Position, contents.Particles, contents.Trails, contents.Lines);
@@ -129,15 +131,19 @@ public sealed class SceneRenderer : IDisposable
         overlay?.Invoke(box);
     }
 
-    // The light's view of the opaque meshes, centred a little ahead of the camera, where the table is.
-    private void DrawShadows(Camera camera)
+    // The light's view of the opaque meshes under what the camera sees, at most a square centred
+    // a little ahead of the camera, where the table is; false when no shadow falls in view.
+    private bool DrawShadows(Camera camera, Letterbox box)
     {
-        if (!shadows.Available) return;
+        if (!shadows.Available) return false;
         var t = camera.Transform;
-        var centre = WorldSpace.ToDrawing(t.Position + t.Forward * 14);
-        shadows.Begin(MeshPass.LightDirection(contents.Light), centre);
-        meshPass.DrawCasters(depth.Material);
+        shadows.Fit(MeshPass.LightDirection(contents.Light), WorldSpace.ToDrawing(t.Position + t.Forward * 14));
+        frustum.Set(WorldSpace.View(camera), box.Size.X / box.Size.Y, camera.nearClipPlane, camera.farClipPlane);
+        meshPass.CoverVisible(frustum, shadows);
+        if (!shadows.Begin()) return false;
+        meshPass.DrawCasters(depth.Material, shadows);
         ShadowMap.End();
+        return true;
     }
 
     // The frame is copied into its letterbox, pixel for pixel, cheaper than drawing it as a
