@@ -179,8 +179,8 @@ internal sealed class MeshPass
         }
     }
 
-    /// <summary>The batches gathered, lit: the opaque ones, then the see-through ones far to near.</summary>
-    public void Draw()
+    /// <summary>The opaque batches gathered, lit.</summary>
+    public void DrawOpaque()
     {
         foreach (var (key, batch) in batches)
         {
@@ -188,6 +188,11 @@ internal sealed class MeshPass
             Bind(key.Shading, key.Smoothness, key.Emission, key.Texture);
             Raylib.DrawMeshInstanced(gpu, shader.Material, batch.Transforms, batch.Count);
         }
+    }
+
+    /// <summary>The see-through renderers gathered, lit, far to near.</summary>
+    public void DrawSeeThrough()
+    {
         foreach (var (r, _) in seeThrough)
         {
             var m = r.sharedMaterial!;

@@ -102,12 +102,6 @@ public sealed class SceneRenderer : IDisposable
     private void DrawScene(Camera? camera, Letterbox box, Engine.Maths.Color clear, bool shadowed, Action<Letterbox>? overlay)
     {
         Raylib.ClearBackground(WorldSpace.ToDrawing(clear));
-        // The sky fades a little towards the horizon, so it reads as distance rather than a wall.
-        // Opaque: drawn without blending, which on a software renderer costs about as much again.
-        Rlgl.DisableColorBlend();
-        Raylib.DrawRectangleGradientV(0, 0, box.Width, box.Height, WorldSpace.ToDrawing(Scaled(clear, 0.7f)), WorldSpace.ToDrawing(Scaled(clear, 1.35f)));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
         if (camera != null)
         {
             var view = WorldSpace.View(camera);
@@ -115,7 +109,15 @@ public sealed class SceneRenderer : IDisposable
             Raylib.BeginMode3D(view);
             meshPass.SetScene(contents.Light, view.Position);
             shader.SetShadows(shadowed ? shadows.DepthTexture : 0, shadows.LightViewProjection, shadows.Area);
-            meshPass.Draw();
+            meshPass.DrawOpaque();
+            Raylib.EndMode3D();
+        }
+        DrawSky(box, clear);
+        if (camera != null)
+        {
+            var view = WorldSpace.View(camera);
+            Raylib.BeginMode3D(view);
+            meshPass.DrawSeeThrough();
             contactShadows.Draw(contents.Balls);
             effectPass.Draw(view, view.Position, contents.Particles, contents.Trails, contents.Lines);
             worldTextPass.Draw(camera, contents.WorldTexts, box.Size, onTop: false);
@@ -129,6 +131,34 @@ public sealed class SceneRenderer : IDisposable
             Raylib.EndMode3D();
         }
         overlay?.Invoke(box);
+    }
+
+    // The sky fades a little towards the horizon, so it reads as distance rather than a wall. It
+    // is drawn after the opaque meshes, on the far plane and tested against their depth, so only
+    // what they leave open is filled; and without blending: on a software renderer each pixel
+    // filled costs, and blending about as much again.
+    private static void DrawSky(Letterbox box, Engine.Maths.Color clear)
+    {
+        var top = WorldSpace.ToDrawing(Scaled(clear, 0.7f));
+        var bottom = WorldSpace.ToDrawing(Scaled(clear, 1.35f));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        // z -1 is the far plane of the window's flat view (its depth runs from 0 to 1).
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(0, 0, -1);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex3f(0, box.Height, -1);
+        Rlgl.Vertex3f(box.Width, box.Height, -1);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(box.Width, 0, -1);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableColorBlend();
     }
 
     // The light's view of the opaque meshes under what the camera sees, at most a square centred
