@@ -27,6 +27,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly UIPass uiPass;
     private RenderTexture2D target;
 
+    /// <summary>The part of the shadow map the last frame drew, as shares of its width and height.</summary>
+    internal Vector2 ShadowMapDrawn => shadows.Area;
+
     /// <summary>The fonts the game's texts use, for what the window draws over the game.</summary>
     internal FontCache Fonts => fonts;
 
