@@ -59,7 +59,7 @@ internal sealed class BareMeshLoop : IDisposable
         Raylib.ClearBackground(new Raylib_cs.Color(48, 77, 120, 255));
         Raylib.BeginMode3D(view);
         shader.SetScene(lightDirection, Vector3.One, new Vector3(light.ambientSky.R, light.ambientSky.G, light.ambientSky.B), new Vector3(light.ambientGround.R, light.ambientGround.G, light.ambientGround.B), view.Position);
-        shader.SetShadows(0, default);
+        shader.SetShadows(0, default, default);
         foreach (var (gpu, smoothness, instances) in groups)
         {
             shader.SetSurface(Vector3.Zero, smoothness, false, textures.White);

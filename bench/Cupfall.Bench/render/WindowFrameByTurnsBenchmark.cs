@@ -18,8 +18,8 @@ namespace Cupfall.Bench.Render;
 /// with its balls on the table (shadows, sky, texts and UI included on our side), and crowds of
 /// balls on a table. One operation draws one frame of each; when a case ends, the median frame of
 /// each side, their ratio, the ratio of the processor time both took (the renderer's threads included;
-/// steadier than the frame times when the machine is busy) and the bytes our frame allocated are
-/// printed to the benchmark log.
+/// steadier than the frame times when the machine is busy), the bytes our frame allocated and the
+/// part of the shadow map it drew are printed to the benchmark log.
 /// Run under xvfb-run.
 /// </summary>
 [Config(typeof(InOneWindow))]
@@ -97,7 +97,8 @@ public class WindowFrameByTurnsBenchmark
     {
         double b = Median(bareFrames), o = Median(ourFrames);
         Console.WriteLine($"// Window frame, {Scene}: bare {b:F2} ms, ours {o:F2} ms, ours / bare {o / b:F2}; processor time, all threads: ours / bare {ourCpu / bareCpu:F2}; "
-            + $"{(double)allocated / Math.Max(1, ourFrames.Count):F0} B allocated per frame of ours over {ourFrames.Count} frames");
+            + $"{(double)allocated / Math.Max(1, ourFrames.Count):F0} B allocated per frame of ours over {ourFrames.Count} frames; "
+            + $"shadow map drawn {renderer.ShadowMapDrawn.X * ShadowMap.Size:F0} x {renderer.ShadowMapDrawn.Y * ShadowMap.Size:F0} of {ShadowMap.Size} x {ShadowMap.Size} texels");
         renderer.Dispose();
         bare.Dispose();
         Raylib.CloseWindow();

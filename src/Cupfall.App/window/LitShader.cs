@@ -61,11 +61,13 @@ internal sealed class LitShader : IDisposable
         uniform int unlit;
         uniform int shadowsOn;
         uniform sampler2D shadowMap;
+        uniform vec2 shadowArea;
         out vec4 finalColor;
         float Shadow(vec3 n, vec3 toLight)
         {
             vec3 c = fragLightPosition.xyz / fragLightPosition.w * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 0.0;
+            c.xy *= shadowArea;
             float bias = max(0.002 * (1.0 - dot(n, toLight)), 0.0004);
             vec2 texel = 0.75 / vec2(textureSize(shadowMap, 0));
             float sum = 0.0;
@@ -95,7 +97,7 @@ internal sealed class LitShader : IDisposable
 
     private const int ShadowSlot = 10;
 
-    private readonly int lightDirection, lightColor, ambientSky, ambientGround, viewPosition, emission, smoothness, unlit, shadowsOn, lightVP, shadowMap;
+    private readonly int lightDirection, lightColor, ambientSky, ambientGround, viewPosition, emission, smoothness, unlit, shadowsOn, lightVP, shadowMap, shadowArea;
 
     public unsafe LitShader()
     {
@@ -112,6 +114,7 @@ internal sealed class LitShader : IDisposable
         shadowsOn = Raylib.GetShaderLocation(Shader, "shadowsOn");
         lightVP = Raylib.GetShaderLocation(Shader, "lightVP");
         shadowMap = Raylib.GetShaderLocation(Shader, "shadowMap");
+        shadowArea = Raylib.GetShaderLocation(Shader, "shadowArea");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -130,12 +133,17 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, viewPosition, view, ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>Shadows from this depth texture (drawing-space matrix into its clip space); 0 turns them off.</summary>
-    public void SetShadows(uint depthTexture, Matrix4x4 lightViewProjection)
+    /// <summary>
+    /// Shadows from this depth texture: <paramref name="lightViewProjection"/> takes the drawing
+    /// space into the clip space of the part drawn, the lower-left <paramref name="area"/> of the
+    /// texture (shares of its width and height); 0 turns them off.
+    /// </summary>
+    public void SetShadows(uint depthTexture, Matrix4x4 lightViewProjection, Vector2 area)
     {
         Raylib.SetShaderValue(Shader, shadowsOn, depthTexture != 0 ? 1 : 0, ShaderUniformDataType.Int);
         if (depthTexture == 0) return;
         Raylib.SetShaderValueMatrix(Shader, lightVP, lightViewProjection);
+        Raylib.SetShaderValue(Shader, shadowArea, area, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, shadowMap, ShadowSlot, ShaderUniformDataType.Int);
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.EnableTexture(depthTexture);

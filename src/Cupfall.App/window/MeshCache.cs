@@ -4,22 +4,38 @@ using EngineMesh = Cupfall.Engine.Render.Mesh;
 
 namespace Cupfall.App.Window;
 
-/// <summary>Engine meshes uploaded to the GPU, uploaded again when their version changes.</summary>
+/// <summary>
+/// Engine meshes uploaded to the GPU, uploaded again when their version changes, each with its
+/// bounding box (centre and half size, in the mesh's own space) worked out at upload.
+/// </summary>
 internal sealed class MeshCache : IDisposable
 {
-    private readonly Dictionary<EngineMesh, (Mesh Gpu, int Version)> uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly record struct Entry(Mesh Gpu, int Version, Vector3 Centre, Vector3 Extent);
+
+    private readonly Dictionary<EngineMesh, Entry> uploaded = new(ReferenceEqualityComparer.Instance);
 
     public bool TryGet(EngineMesh mesh, out Mesh gpu)
     {
-        if (uploaded.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
-        {
-            gpu = entry.Gpu;
-            return gpu.VertexCount > 0;
-        }
-        if (uploaded.ContainsKey(mesh)) Raylib.UnloadMesh(entry.Gpu);
-        gpu = Upload(mesh);
-        uploaded[mesh] = (gpu, mesh.Version);
+        var entry = Get(mesh);
+        gpu = entry.Gpu;
         return gpu.VertexCount > 0;
+    }
+
+    /// <summary>The mesh's box, uploading the mesh if it is not yet.</summary>
+    public (Vector3 Centre, Vector3 Extent) Bounds(EngineMesh mesh)
+    {
+        var entry = Get(mesh);
+        return (entry.Centre, entry.Extent);
+    }
+
+    private Entry Get(EngineMesh mesh)
+    {
+        if (uploaded.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version) return entry;
+        if (uploaded.ContainsKey(mesh)) Raylib.UnloadMesh(entry.Gpu);
+        var (min, max) = mesh.Bounds;
+        entry = new Entry(Upload(mesh), mesh.Version, (min + max) / 2, (max - min) / 2);
+        uploaded[mesh] = entry;
+        return entry;
     }
 
     private static unsafe Mesh Upload(EngineMesh source)
@@ -53,8 +69,8 @@ internal sealed class MeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var (gpu, _) in uploaded.Values)
-            if (gpu.VertexCount > 0) Raylib.UnloadMesh(gpu);
+        foreach (var entry in uploaded.Values)
+            if (entry.Gpu.VertexCount > 0) Raylib.UnloadMesh(entry.Gpu);
         uploaded.Clear();
     }
 }

@@ -26,6 +26,23 @@ internal sealed class MeshPass
         }
     }
 
+    // A shadow caster's instances with their boxes, so the ones off the part of the shadow map drawn can be left out.
+    private sealed class Casters
+    {
+        public readonly Batch All = new();
+        public readonly Batch Drawn = new();
+        public (Vector3 Centre, Vector3 Extent)[] Boxes = new (Vector3, Vector3)[16];
+
+        public int Count => All.Count;
+
+        public void Add(in Matrix4x4 m, Vector3 centre, Vector3 extent)
+        {
+            if (All.Count == Boxes.Length) Array.Resize(ref Boxes, Boxes.Length * 2);
+            Boxes[All.Count] = (centre, extent);
+            All.Add(m);
+        }
+    }
+
     private static readonly EngineMaterial Fallback = new() { Name = "Default" };
     private static readonly DirectionalLight NoLight = new();
 
@@ -36,7 +53,11 @@ internal sealed class MeshPass
     private readonly TextureCache textures;
     private readonly LitShader shader;
     private readonly Dictionary<Surface, Batch> batches = new();
-    private readonly Dictionary<EngineMesh, Batch> casters = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineMesh, Casters> casters = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Vector3 Centre, Vector3 Extent)> boxes = new();
+
+    // Half size, metres, past which a box is cut to what of it is in view before the shadow map is fitted to it.
+    private const float LargeBox = 1;
     private readonly List<(MeshRenderer Renderer, float Distance)> seeThrough = new();
     private readonly Matrix4x4[] single = new Matrix4x4[1];
     private readonly List<Surface> unusedSurfaces = new();
@@ -64,17 +85,24 @@ internal sealed class MeshPass
         shader.SetScene(direction, new Vector3(c.R, c.G, c.B) * k, new Vector3(sky.R, sky.G, sky.B), new Vector3(ground.R, ground.G, ground.B), eye);
     }
 
-    /// <summary>Sorts this frame's renderers into their batches, once for both the shadow map and the view.</summary>
+    /// <summary>
+    /// Sorts this frame's renderers into their batches, once for both the shadow map and the view,
+    /// and notes every renderer's box in the drawing library's space.
+    /// </summary>
     public void Gather(List<MeshRenderer> renderers, Vector3 eyeWorld)
     {
         foreach (var b in batches.Values) b.Count = 0;
-        foreach (var b in casters.Values) b.Count = 0;
+        foreach (var c in casters.Values) c.All.Count = 0;
         seeThrough.Clear();
+        boxes.Clear();
         foreach (var r in renderers)
         {
             var mesh = r.mesh;
             if (mesh is null || mesh.IsDestroyed) continue;
             var m = r.sharedMaterial is { IsDestroyed: false } mat ? mat : Fallback;
+            var instance = Instance(r, m.color);
+            var (centre, extent) = Box(instance, meshes.Bounds(mesh));
+            boxes.Add((centre, extent));
             if (m.IsTransparent)
             {
                 seeThrough.Add((r, Vector3.DistanceSquared(r.Transform.Position, eyeWorld)));
@@ -82,37 +110,77 @@ internal sealed class MeshPass
             }
             var key = new Surface(mesh, m.shading, m.smoothness, m.emission, m.texture);
             if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new Batch();
-            var instance = Instance(r, m.color);
             batch.Add(instance);
             // The shadow map needs only the shape: one draw for every surface of a mesh.
             var caster = mesh.shape == PrimitiveShape.Sphere ? ShadowSphere : mesh;
-            if (!casters.TryGetValue(caster, out var shadow)) casters[caster] = shadow = new Batch();
-            shadow.Add(instance);
+            if (!casters.TryGetValue(caster, out var shadow)) casters[caster] = shadow = new Casters();
+            shadow.Add(instance, centre, extent);
         }
-        LetGoUnused(batches, unusedSurfaces);
-        LetGoUnused(casters, unusedCasters);
+        LetGoUnused(batches, unusedSurfaces, static b => b.Count);
+        LetGoUnused(casters, unusedCasters, static c => c.Count);
         if (seeThrough.Count > 1) seeThrough.Sort(FarFirst);
     }
 
     // Batches nobody drew this frame are let go, so a finished level's meshes are not kept.
-    private static void LetGoUnused<TKey>(Dictionary<TKey, Batch> batches, List<TKey> scratch)
+    private static void LetGoUnused<TKey, TBatch>(Dictionary<TKey, TBatch> batches, List<TKey> scratch, Func<TBatch, int> count)
         where TKey : notnull
     {
         scratch.Clear();
         foreach (var (key, batch) in batches)
-            if (batch.Count == 0) scratch.Add(key);
+            if (count(batch) == 0) scratch.Add(key);
         foreach (var key in scratch) batches.Remove(key);
     }
 
-    /// <summary>The opaque renderers gathered, one batch per mesh, positions only, with <paramref name="depth"/> (see-through ones cast no shadow).</summary>
-    public void DrawCasters(Raylib_cs.Material depth)
+    // An instance's box: the mesh's box carried by the instance's model matrix (its top three rows; the fourth holds the colour).
+    private static (Vector3 Centre, Vector3 Extent) Box(in Matrix4x4 m, (Vector3 Centre, Vector3 Extent) local)
     {
-        foreach (var (mesh, batch) in casters)
-            if (meshes.TryGet(mesh, out var gpu)) Raylib.DrawMeshInstanced(gpu, depth, batch.Transforms, batch.Count);
+        var (c, e) = local;
+        var centre = new Vector3(
+            m.M11 * c.X + m.M12 * c.Y + m.M13 * c.Z + m.M14,
+            m.M21 * c.X + m.M22 * c.Y + m.M23 * c.Z + m.M24,
+            m.M31 * c.X + m.M32 * c.Y + m.M33 * c.Z + m.M34);
+        var extent = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M12) * e.Y + MathF.Abs(m.M13) * e.Z,
+            MathF.Abs(m.M21) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M23) * e.Z,
+            MathF.Abs(m.M31) * e.X + MathF.Abs(m.M32) * e.Y + MathF.Abs(m.M33) * e.Z);
+        return (centre, extent);
     }
 
-    /// <summary>The batches gathered, lit: the opaque ones, then the see-through ones far to near.</summary>
-    public void Draw()
+    /// <summary>
+    /// Gives the shadow map what shows in <paramref name="view"/> of every gathered renderer: its
+    /// shadows must be drawn. Of a large one (a floor, the ground) only the part in view counts.
+    /// </summary>
+    public void CoverVisible(ViewFrustum view, ShadowMap map)
+    {
+        foreach (var (centre, extent) in boxes)
+        {
+            if (!view.Touches(centre, extent)) continue;
+            if (MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)) <= LargeBox) map.Cover(centre, extent);
+            else if (view.Reach(centre, extent, map.Right, map.Up, out var lo, out var hi)) map.Cover(lo, hi);
+        }
+    }
+
+    /// <summary>
+    /// The opaque renderers gathered over the part of <paramref name="map"/> drawn, one batch per
+    /// mesh, positions only, with <paramref name="depth"/> (see-through ones cast no shadow).
+    /// </summary>
+    public void DrawCasters(Raylib_cs.Material depth, ShadowMap map)
+    {
+        foreach (var (mesh, caster) in casters)
+        {
+            var drawn = caster.Drawn;
+            drawn.Count = 0;
+            for (int i = 0; i < caster.Count; i++)
+            {
+                var (centre, extent) = caster.Boxes[i];
+                if (map.Overlaps(centre, extent)) drawn.Add(caster.All.Transforms[i]);
+            }
+            if (drawn.Count > 0 && meshes.TryGet(mesh, out var gpu)) Raylib.DrawMeshInstanced(gpu, depth, drawn.Transforms, drawn.Count);
+        }
+    }
+
+    /// <summary>The opaque batches gathered, lit.</summary>
+    public void DrawOpaque()
     {
         foreach (var (key, batch) in batches)
         {
@@ -120,6 +188,11 @@ internal sealed class MeshPass
             Bind(key.Shading, key.Smoothness, key.Emission, key.Texture);
             Raylib.DrawMeshInstanced(gpu, shader.Material, batch.Transforms, batch.Count);
         }
+    }
+
+    /// <summary>The see-through renderers gathered, lit, far to near.</summary>
+    public void DrawSeeThrough()
+    {
         foreach (var (r, _) in seeThrough)
         {
             var m = r.sharedMaterial!;

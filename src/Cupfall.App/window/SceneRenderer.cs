@@ -18,6 +18,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly LitShader shader = new();
     private readonly ShadowMap shadows = new();
     private readonly DepthShader depth = new();
+    private readonly ViewFrustum frustum = new();
     private readonly FontCache fonts;
     private readonly MeshPass meshPass;
     private readonly EffectPass effectPass = new();
@@ -25,6 +26,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly WorldTextPass worldTextPass;
     private readonly UIPass uiPass;
     private RenderTexture2D target;
+
+    /// <summary>The part of the shadow map the last frame drew, as shares of its width and height.</summary>
+    internal Vector2 ShadowMapDrawn => shadows.Area;
 
     /// <summary>The fonts the game's texts use, for what the window draws over the game.</summary>
     internal FontCache Fonts => fonts;
@@ -60,10 +64,11 @@ public sealed class SceneRenderer : IDisposable
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var box = Letterbox.Fit(width, height);
         var clear = camera?.clearColor ?? Engine.Maths.Color.Black;
+        bool shadowed = false;
         if (camera != null)
         {
             meshPass.Gather(contents.Meshes, camera.Transform.Position);
-            DrawShadows(camera);
+            shadowed = DrawShadows(camera, box);
         }
         // A window of the game's own shape is drawn into directly; any other gets the frame drawn
         // apart at the game's size and copied between its bars.
@@ -73,7 +78,7 @@ public sealed class SceneRenderer : IDisposable
             Raylib.BeginTextureMode(Target(box));
             try
             {
-                DrawScene(camera, box, clear, overlay);
+                DrawScene(camera, box, clear, shadowed, overlay);
             }
             finally
             {
@@ -88,7 +93,7 @@ public sealed class SceneRenderer : IDisposable
                 Raylib.ClearBackground(WorldSpace.ToDrawing(Scaled(clear, 0.55f)));
                 CopyToScreen(box);
             }
-            else DrawScene(camera, box, clear, overlay);
+            else DrawScene(camera, box, clear, shadowed, overlay);
             if (screenshotPath != null) Save(screenshotPath);
         }
         finally
@@ -97,23 +102,25 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawScene(Camera? camera, Letterbox box, Engine.Maths.Color clear, Action<Letterbox>? overlay)
+    private void DrawScene(Camera? camera, Letterbox box, Engine.Maths.Color clear, bool shadowed, Action<Letterbox>? overlay)
     {
         Raylib.ClearBackground(WorldSpace.ToDrawing(clear));
-        // The sky fades a little towards the horizon, so it reads as distance rather than a wall.
-        // Opaque: drawn without blending, which on a software renderer costs about as much again.
-        Rlgl.DisableColorBlend();
-        Raylib.DrawRectangleGradientV(0, 0, box.Width, box.Height, WorldSpace.ToDrawing(Scaled(clear, 0.7f)), WorldSpace.ToDrawing(Scaled(clear, 1.35f)));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
         if (camera != null)
         {
             var view = WorldSpace.View(camera);
             Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
             Raylib.BeginMode3D(view);
             meshPass.SetScene(contents.Light, view.Position);
-            shader.SetShadows(shadows.Available ? shadows.DepthTexture : 0, shadows.LightViewProjection);
-            meshPass.Draw();
+            shader.SetShadows(shadowed ? shadows.DepthTexture : 0, shadows.LightViewProjection, shadows.Area);
+            meshPass.DrawOpaque();
+            Raylib.EndMode3D();
+        }
+        DrawSky(box, clear);
+        if (camera != null)
+        {
+            var view = WorldSpace.View(camera);
+            Raylib.BeginMode3D(view);
+            meshPass.DrawSeeThrough();
             contactShadows.Draw(contents.Balls);
             effectPass.Draw(view, view.Position, contents.Particles, contents.Trails, contents.Lines);
             worldTextPass.Draw(camera, contents.WorldTexts, box.Size, onTop: false);
@@ -129,15 +136,47 @@ public sealed class SceneRenderer : IDisposable
         overlay?.Invoke(box);
     }
 
-    // The light's view of the opaque meshes, centred a little ahead of the camera, where the table is.
-    private void DrawShadows(Camera camera)
+    // The sky fades a little towards the horizon, so it reads as distance rather than a wall. It
+    // is drawn after the opaque meshes, on the far plane and tested against their depth, so only
+    // what they leave open is filled; and without blending: on a software renderer each pixel
+    // filled costs, and blending about as much again.
+    private static void DrawSky(Letterbox box, Engine.Maths.Color clear)
     {
-        if (!shadows.Available) return;
+        var top = WorldSpace.ToDrawing(Scaled(clear, 0.7f));
+        var bottom = WorldSpace.ToDrawing(Scaled(clear, 1.35f));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        // z -1 is the far plane of the window's flat view (its depth runs from 0 to 1).
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(0, 0, -1);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex3f(0, box.Height, -1);
+        Rlgl.Vertex3f(box.Width, box.Height, -1);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(box.Width, 0, -1);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableColorBlend();
+    }
+
+    // The light's view of the opaque meshes under what the camera sees, at most a square centred
+    // a little ahead of the camera, where the table is; false when no shadow falls in view.
+    private bool DrawShadows(Camera camera, Letterbox box)
+    {
+        if (!shadows.Available) return false;
         var t = camera.Transform;
-        var centre = WorldSpace.ToDrawing(t.Position + t.Forward * 14);
-        shadows.Begin(MeshPass.LightDirection(contents.Light), centre);
-        meshPass.DrawCasters(depth.Material);
+        shadows.Fit(MeshPass.LightDirection(contents.Light), WorldSpace.ToDrawing(t.Position + t.Forward * 14));
+        frustum.Set(WorldSpace.View(camera), box.Size.X / box.Size.Y, camera.nearClipPlane, camera.farClipPlane);
+        meshPass.CoverVisible(frustum, shadows);
+        if (!shadows.Begin()) return false;
+        meshPass.DrawCasters(depth.Material, shadows);
         ShadowMap.End();
+        return true;
     }
 
     // The frame is copied into its letterbox, pixel for pixel, cheaper than drawing it as a

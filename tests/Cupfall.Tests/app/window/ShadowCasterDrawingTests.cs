@@ -56,6 +56,37 @@ public sealed class ShadowCasterDrawingTests(ITestOutputHelper output)
         }
     }
 
+    [WindowFact]
+    public void A_caster_out_of_view_still_shadows_the_floor_in_view()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "screenshots", "window-test-shadow-from-out-of-view.png");
+        if (File.Exists(path)) File.Delete(path);
+        var rt = new Runtime();
+        rt.Logger.EchoToConsole = false;
+        rt.MakeCurrent();
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.Transform.Position = new Vector3(0, 8, 4);
+        cam.Transform.LookAt(Vector3.Zero);
+        var camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = 50;
+        // Along x and down at 45°: the post's shadow runs 6 m across the floor into the view.
+        new SceneObject("Light").AddComponent<DirectionalLight>().Transform.LookAt(new Vector3(1, -1, 0));
+        WindowTestScene.Solid("Floor", PrimitiveShape.Box, new Color(0.35f, 0.6f, 0.4f), new Vector3(0, -0.25f, 0), new Vector3(40, 0.5f, 40));
+        var post = WindowTestScene.Solid("Post", PrimitiveShape.Box, new Color(0.9f, 0.9f, 0.9f), new Vector3(-5, 3, 0), new Vector3(0.6f, 6, 0.6f));
+
+        Assert.Equal(0, WindowHost.Run(rt, new WindowOptions { Frames = 3, ScreenshotPath = path, FrameTime = 1f / 60, VSync = false }));
+        output.WriteLine($"screenshot: {path}");
+        using var shot = new ScreenshotPixels(path);
+        var postOnScreen = camera.WorldToScreenPoint(post.Transform.Position);
+        Assert.True(postOnScreen.X < 0 || postOnScreen.X > shot.Width, $"the post is in view at {postOnScreen}");
+        foreach (float x in new[] { -1.5f, 0f })
+        {
+            float shaded = Brightness(shot, camera, new Vector3(x, 0, 0)), lit = Brightness(shot, camera, new Vector3(x, 0, 1.2f));
+            output.WriteLine($"floor at x {x}: in the post's shadow {shaded:0.00}, beside it {lit:0.00}");
+            Assert.True(shaded < lit * 0.85f, $"no shadow of the post at x {x}: {shaded} against {lit}");
+        }
+    }
+
     private static float Brightness(ScreenshotPixels shot, Camera camera, Vector3 world)
     {
         var s = camera.WorldToScreenPoint(world);
