@@ -10,10 +10,10 @@ namespace Cupfall.Bench.Headless;
 
 /// <summary>
 /// Balance games on one worker against the same games per worker on one worker per core, with
-/// the workstation collector a window uses and with the server collector `cupfall balance` runs
-/// with: each worker plays its untimed first game and then four games of level 4. On a quiet
-/// machine with the cores to spare, a ratio of 1 is perfect scaling (every core plays as fast as
-/// one alone); the jobs' scaling is the number of workers over the ratio.
+/// the workstation collector a window uses and with the server collector and compiler tiers
+/// `cupfall balance` runs with: each worker plays its untimed first game and then four games of
+/// level 4. On a quiet machine with the cores to spare, a ratio of 1 is perfect scaling (every
+/// core plays as fast as one alone); the jobs' scaling is the number of workers over the ratio.
 /// </summary>
 [Config(typeof(TwoCollectors))]
 public class BalanceScalingBenchmark
@@ -43,7 +43,10 @@ public class BalanceScalingBenchmark
         {
             var job = Job.Default.WithStrategy(RunStrategy.Monitoring).WithLaunchCount(1).WithWarmupCount(2).WithIterationCount(8);
             AddJob(job.WithGcServer(false).WithId("Workstation"));
-            AddJob(job.WithGcServer(true).WithGcConcurrent(false).WithEnvironmentVariable("DOTNET_GCDynamicAdaptationMode", "0").WithId("ServerAsBalance"));
+            AddJob(job.WithGcServer(true).WithGcConcurrent(false).WithId("ServerAsBalance").WithEnvironmentVariables(
+                new EnvironmentVariable("DOTNET_GCDynamicAdaptationMode", "0"),
+                new EnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "0"),
+                new EnvironmentVariable("DOTNET_TC_CallCountThreshold", "1000")));
         }
     }
 }

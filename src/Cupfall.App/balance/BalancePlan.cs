@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Cupfall.App.Headless;
 using Cupfall.App.Session;
 
@@ -24,7 +25,8 @@ public sealed record BalancePlan(string? ContentDir, IReadOnlyList<int> Scenes, 
     /// The plan for <paramref name="scene"/>, or for every scene after the boot scene that is a
     /// table level; the others (a bonus run) are listed in <paramref name="skipped"/>. A drop with
     /// the container hanging over a rail is a drop beside the table, so the bot aims only where
-    /// the whole container is above it.
+    /// the whole container is above it. Each level is looked at in a session of its own, all of
+    /// them at once: one after another they were a tenth of a short run on every core.
     /// </summary>
     public static BalancePlan Make(string? contentDir, int? scene, int seeds, float seconds, out List<int> skipped)
     {
@@ -32,24 +34,43 @@ public sealed record BalancePlan(string? ContentDir, IReadOnlyList<int> Scenes, 
         using (var build = new GameSession(new SessionOptions { ContentDir = contentDir })) count = build.Runtime.SceneManager.BuildList.Count;
         if (scene != null && (scene < 1 || scene >= count))
             throw new UsageException($"--scene {scene} is not a level of the build list (1 to {count - 1})");
+        int[] scenes = scene != null ? [scene.Value] : Enumerable.Range(1, count - 1).ToArray();
+        var reaches = new (float Left, float Right)?[scenes.Length];
+        var failures = new Exception?[scenes.Length];
+        Parallel.For(0, scenes.Length, i =>
+        {
+            try
+            {
+                reaches[i] = ReachOf(contentDir, scenes[i]);
+            }
+            catch (Exception e)
+            {
+                failures[i] = e;
+            }
+        });
+        // Whichever finished first, the first level in build order that cannot be loaded is the one told.
+        if (failures.FirstOrDefault(f => f != null) is { } failure) ExceptionDispatchInfo.Throw(failure);
         var reach = new Dictionary<int, (float, float)>();
         skipped = new List<int>();
-        foreach (int s in scene != null ? [scene.Value] : Enumerable.Range(1, count - 1))
+        for (int i = 0; i < scenes.Length; i++)
         {
-            using var session = new GameSession(new SessionOptions { Scene = s, ContentDir = contentDir });
-            session.Runtime.Logger.EchoToConsole = false;
-            session.RunFrame(BotTrial.Dt);
-            if (!BallCensus.CanCount(session.Runtime))
-            {
-                if (scene != null) throw new UsageException($"scene {s} is not a table level: the bot needs its rails and cups");
-                skipped.Add(s);
-                continue;
-            }
-            var (left, right) = new BallCensus(session.Runtime).Rails;
-            float half = session.Runtime.SceneManager.FindByPath(ContainerFloor, activeOnly: false) is { } floor ? floor.Transform.LossyScale.X / 2 : 0;
-            reach[s] = (left + half, right - half);
+            if (reaches[i] is { } found) reach[scenes[i]] = found;
+            else if (scene != null) throw new UsageException($"scene {scene} is not a table level: the bot needs its rails and cups");
+            else skipped.Add(scenes[i]);
         }
         return new BalancePlan(contentDir, reach.Keys.Order().ToList(), reach, seeds, seconds);
+    }
+
+    // Where the whole container is over the table, or null for a scene that is not a table level.
+    private static (float Left, float Right)? ReachOf(string? contentDir, int scene)
+    {
+        using var session = new GameSession(new SessionOptions { Scene = scene, ContentDir = contentDir });
+        session.Runtime.Logger.EchoToConsole = false;
+        session.RunFrame(BotTrial.Dt);
+        if (!BallCensus.CanCount(session.Runtime)) return null;
+        var (left, right) = new BallCensus(session.Runtime).Rails;
+        float half = session.Runtime.SceneManager.FindByPath(ContainerFloor, activeOnly: false) is { } floor ? floor.Transform.LossyScale.X / 2 : 0;
+        return (left + half, right - half);
     }
 
     public IReadOnlyList<BalanceGame> Games()

@@ -10,22 +10,38 @@ public static class CommandLine
 {
     public static int Run(string[] args) => Run(args, GameContent.Registry());
 
-    /// <summary>Every command and its options.</summary>
-    internal static RootCommand Root(TypeRegistry types)
+    // Each command by the name its line starts with; only `edit` needs the component types.
+    private static readonly (string Name, Func<TypeRegistry, Command> Create)[] Commands =
+    [
+        ("run", _ => RunCommand.Create()),
+        ("play", _ => PlayCommand.Create()),
+        ("edit", EditCommand.Create),
+        ("bot", _ => BotCommand.Create()),
+        ("balance", _ => BalanceCommand.Create()),
+        ("worker", _ => WorkerCommand.Create()),
+        ("check", _ => CheckCommand.Create()),
+        ("new-level", _ => NewLevelCommand.Create()),
+        ("tune", _ => TuneCommand.Create()),
+        ("calibrate", _ => CalibrateCommand.Create()),
+    ];
+
+    /// <summary>Every command and its options, or only the command named <paramref name="only"/>.</summary>
+    internal static RootCommand Root(TypeRegistry types, string? only = null)
     {
         var root = new RootCommand("Cupfall: slide, drop, and fill the cups.");
-        root.Subcommands.Add(RunCommand.Create());
-        root.Subcommands.Add(PlayCommand.Create());
-        root.Subcommands.Add(EditCommand.Create(types));
-        root.Subcommands.Add(BotCommand.Create());
-        root.Subcommands.Add(BalanceCommand.Create());
-        root.Subcommands.Add(WorkerCommand.Create());
-        root.Subcommands.Add(CheckCommand.Create());
-        root.Subcommands.Add(NewLevelCommand.Create());
-        root.Subcommands.Add(TuneCommand.Create());
-        root.Subcommands.Add(CalibrateCommand.Create());
+        foreach (var (name, create) in Commands)
+            if (only == null || only == name) root.Subcommands.Add(create(types));
         return root;
     }
+
+    /// <summary>
+    /// The commands a line is parsed with. A command's line is parsed, refused and helped within
+    /// that command, never its siblings, so a line that names one gets that one alone: making all
+    /// ten was a good part of the start of a short headless run. Any other line (the program's own
+    /// help, a mistyped command) gets them all.
+    /// </summary>
+    internal static RootCommand RootFor(string[] args, TypeRegistry types) =>
+        Root(types, args.Length > 0 && Commands.Any(c => c.Name == args[0]) ? args[0] : null);
 
     /// <summary>
     /// With the component types that `edit` may find in a file (tests add their own). Numbers
@@ -48,7 +64,7 @@ public static class CommandLine
 
     private static int Execute(string[] args, TypeRegistry types)
     {
-        var parse = Root(types).Parse(args);
+        var parse = RootFor(args, types).Parse(args);
         if (parse.Errors.Count > 0)
         {
             Console.Error.WriteLine(ParseErrors.Message(parse));

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using Cupfall.Engine.Core;
 using Cupfall.Engine.Physics;
@@ -17,7 +16,7 @@ public static class RunDigest
 {
     public static string Of(Runtime runtime)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var hash = new Sha256();
         var scenes = runtime.SceneManager;
         Add(hash, runtime.Time.FrameCount);
         Add(hash, scenes.ActiveScene.BuildIndex);
@@ -35,10 +34,10 @@ public static class RunDigest
             Add(hash, (gm.GameStarted ? 1 : 0) | (gm.GameFinished ? 2 : 0));
         }
         foreach (var money in FindAll<PlayerAnimations>(scenes)) Add(hash, money.CurrentMoneyAmount);
-        return Convert.ToHexStringLower(hash.GetHashAndReset())[..32];
+        return Convert.ToHexStringLower(hash.Finish())[..32];
     }
 
-    private static void AddBodies(IncrementalHash hash, SceneObject obj)
+    private static void AddBodies(Sha256 hash, SceneObject obj)
     {
         foreach (var c in obj.Components)
         {
@@ -59,11 +58,11 @@ public static class RunDigest
     private static IEnumerable<T> FindAll<T>(SceneManager scenes) where T : Component =>
         scenes.ActiveScene.Roots.Concat(scenes.Surviving.Roots).SelectMany(r => r.GetComponentsInChildren<T>(true));
 
-    private static void Add(IncrementalHash hash, int value) => hash.AppendData(BitConverter.GetBytes(value));
+    private static void Add(Sha256 hash, int value) => hash.Append(BitConverter.GetBytes(value));
 
-    private static void Add(IncrementalHash hash, string text)
+    private static void Add(Sha256 hash, string text)
     {
-        hash.AppendData(Encoding.UTF8.GetBytes(text));
-        hash.AppendData([0]);
+        hash.Append(Encoding.UTF8.GetBytes(text));
+        hash.Append([0]);
     }
 }

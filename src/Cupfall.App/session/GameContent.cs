@@ -5,8 +5,12 @@ namespace Cupfall.App.Session;
 /// <summary>Where the build's content is found and which types its files may create.</summary>
 public static class GameContent
 {
-    /// <summary>Every component and asset class of the engine and the game.</summary>
-    public static TypeRegistry Registry() => TypeRegistry.WithEngineTypes().RegisterAssembly(typeof(Cupfall.Game.GameAssembly).Assembly);
+    // Read-only once made, so every session and every thread of a balance run shares it: the
+    // types were looked up through reflection again at each start and for each game.
+    private static readonly Lazy<TypeRegistry> Types = new(() => TypeRegistry.WithEngineTypes().RegisterAssembly(typeof(Cupfall.Game.GameAssembly).Assembly));
+
+    /// <summary>Every component and asset class of the engine and the game: one registry for the whole process, made at its first use.</summary>
+    public static TypeRegistry Registry() => Types.Value;
 
     /// <summary>The given folder, else ./levels when it holds a build list, else the copy shipped beside the program.</summary>
     public static string Folder(string? given)

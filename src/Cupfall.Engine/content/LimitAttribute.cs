@@ -1,5 +1,7 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 
 namespace Cupfall.Engine.Content;
 
@@ -27,9 +29,12 @@ public sealed class LimitAttribute : Attribute
 
     public double Max { get; }
 
+    // Looked up once per field: reading attributes is slow, and a level sets thousands of fields as it loads.
+    private static readonly ConcurrentDictionary<FieldInfo, LimitAttribute?> Ranges = new();
+
     /// <summary>The range of a field: its own, the default for floats and vectors, or none.</summary>
-    public static LimitAttribute? Of(System.Reflection.FieldInfo field) =>
-        (LimitAttribute?)GetCustomAttribute(field, typeof(LimitAttribute)) ?? (IsReal(field.FieldType) ? Magnitude : null);
+    public static LimitAttribute? Of(FieldInfo field) =>
+        Ranges.GetOrAdd(field, static f => (LimitAttribute?)GetCustomAttribute(f, typeof(LimitAttribute)) ?? (IsReal(f.FieldType) ? Magnitude : null));
 
     private static bool IsReal(Type type) => type == typeof(float) || type == typeof(double) || type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4);
 

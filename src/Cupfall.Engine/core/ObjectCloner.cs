@@ -67,7 +67,7 @@ public static class ObjectCloner
 
     /// <summary>Copies the stored fields of one component onto another of the same type.</summary>
     public static void CopyFields(Component from, Component to, IReadOnlyDictionary<EngineObject, EngineObject>? map = null) =>
-        FieldCopier.Stored(from.GetType())(from, to, map);
+        FieldCopier.Stored(from.GetType()).Run(from, to, map);
 
     /// <summary>A copy of a stored value: engine objects remapped or shared, collections and plain data deep-copied.</summary>
     public static object? CopyValue(object? value, IReadOnlyDictionary<EngineObject, EngineObject>? map)
@@ -159,7 +159,7 @@ public static class ObjectCloner
     private static object CopyObject(object value, Type type, IReadOnlyDictionary<EngineObject, EngineObject>? map)
     {
         var copy = RuntimeHelpers.GetUninitializedObject(type);
-        FieldCopier.All(type)(value, copy, map);
+        FieldCopier.All(type).Run(value, copy, map);
         return copy;
     }
 }

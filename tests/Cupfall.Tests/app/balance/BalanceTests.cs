@@ -1,5 +1,6 @@
 using Cupfall.App.Balance;
 using Cupfall.App.Cli;
+using Cupfall.App.Session;
 using Cupfall.Tests.Game;
 
 namespace Cupfall.Tests.App.Balance;
@@ -17,6 +18,19 @@ public sealed class BalanceTests
         // Frame times are the only thing allowed to differ.
         Assert.Equal(alone.Select(g => g with { WorstFrameMs = 0, FrameMs = [] }), together.Select(g => g with { WorstFrameMs = 0, FrameMs = [] }));
         Assert.All(alone, g => Assert.Equal(0, g.Errors));
+    }
+
+    [Fact]
+    public void A_plan_of_every_level_looked_at_together_finds_each_reach_as_a_plan_of_that_level_alone()
+    {
+        var every = BalancePlan.Make(GameRun.ContentFolder, null, seeds: 1, seconds: 1, out var skipped);
+        Assert.NotEmpty(skipped); // the bonus runs
+        Assert.Equal(every.Scenes.Order(), every.Scenes);
+        Assert.Empty(every.Scenes.Intersect(skipped));
+        foreach (int scene in every.Scenes)
+            Assert.Equal(BalancePlan.Make(GameRun.ContentFolder, scene, seeds: 1, seconds: 1, out _).Reach[scene], every.Reach[scene]);
+        var bonus = Assert.Throws<UsageException>(() => BalancePlan.Make(GameRun.ContentFolder, skipped[0], seeds: 1, seconds: 1, out _));
+        Assert.Contains("is not a table level", bonus.Message);
     }
 
     [Fact]

@@ -21,9 +21,14 @@ public sealed class CommandLineMessageTests
     [InlineData("run --report", "cupfall: --report needs <FILE> after it. See 'cupfall run --help'.")]
     public void A_command_line_that_does_not_parse_gets_one_line_pointing_at_its_commands_help(string args, string expected)
     {
-        var parse = CommandLine.Root(GameContent.Registry()).Parse(args.Split(' '));
-        Assert.NotEmpty(parse.Errors);
-        Assert.Equal(expected, ParseErrors.Message(parse));
+        // The same with every command and with the commands the program parses this line with.
+        var line = args.Split(' ');
+        foreach (var root in new[] { CommandLine.Root(GameContent.Registry()), CommandLine.RootFor(line, GameContent.Registry()) })
+        {
+            var parse = root.Parse(line);
+            Assert.NotEmpty(parse.Errors);
+            Assert.Equal(expected, ParseErrors.Message(parse));
+        }
     }
 
     [Fact]

@@ -131,6 +131,8 @@ public sealed class SceneObjectTests
         Assert.Empty(rt.SceneManager.ActiveScene.Roots);
     }
 
+    // The first copies of a type are made by reflection and the later ones by code made for the
+    // type: every copy, of either kind, is checked the same way.
     [Fact]
     public void Copies_carry_stored_fields_and_point_internal_references_at_the_copies()
     {
@@ -152,25 +154,30 @@ public sealed class SceneObjectTests
 
         var parent = new SceneObject("parent");
         parent.Transform.Position = new Vector3(5, 0, 0);
-        var copy = SceneObject.Instantiate(template, parent.Transform);
-        var cd = copy.GetComponent<Derived>()!;
+        for (int i = 0; i <= FieldCopier.ReflectedCopies + 1; i++)
+        {
+            var copy = SceneObject.Instantiate(template, parent.Transform);
+            var cd = copy.GetComponent<Derived>()!;
 
-        Assert.Equal("Ball", copy.Tag);
-        Assert.Equal(5, cd.Count);
-        Assert.Equal(9, cd.Secret);
-        Assert.Equal(0, cd.Scratch);                        // run-time state starts fresh
-        Assert.Same(copy.Transform.Find("Inner")!.SceneObject, cd.Partner);
-        Assert.Same(cd, cd.Friends[0]);
-        Assert.Same(other, cd.Friends[1]);                  // outside the tree: shared
-        Assert.NotSame(d.Friends, cd.Friends);
-        Assert.Equal([0.5f], cd.Weights);
-        Assert.NotSame(d.Weights, cd.Weights);
-        Assert.Equal(3, cd.Shape.Evaluate(2));
-        Assert.NotSame(d.Shape, cd.Shape);
-        Assert.Same(cd.Partner, cd.Aim.Target);            // a reference inside a stored struct is remapped too
-        Assert.Equal(2, cd.Aim.Weight);
-        Assert.Null(cd.Callback);                           // code is never copied
-        Assert.True(Vectors.ApproximatelyEqual(new Vector3(5, 1, 0), cd.Partner!.Transform.Position));
+            Assert.Equal("Ball", copy.Tag);
+            Assert.Equal(5, cd.Count);
+            Assert.Equal(9, cd.Secret);
+            Assert.Equal(0, cd.Scratch);                        // run-time state starts fresh
+            Assert.Same(copy.Transform.Find("Inner")!.SceneObject, cd.Partner);
+            Assert.Same(cd, cd.Friends[0]);
+            Assert.Same(other, cd.Friends[1]);                  // outside the tree: shared
+            Assert.NotSame(d.Friends, cd.Friends);
+            Assert.Equal([0.5f], cd.Weights);
+            Assert.NotSame(d.Weights, cd.Weights);
+            Assert.Equal(3, cd.Shape.Evaluate(2));
+            Assert.NotSame(d.Shape, cd.Shape);
+            Assert.Same(cd.Partner, cd.Aim.Target);            // a reference inside a stored struct is remapped too
+            Assert.Equal(2, cd.Aim.Weight);
+            Assert.Null(cd.Callback);                           // code is never copied
+            Assert.True(Vectors.ApproximatelyEqual(new Vector3(5, 1, 0), cd.Partner!.Transform.Position));
+        }
+        Assert.True(FieldCopier.Stored(typeof(Derived)).IsMade);
+        Assert.True(FieldCopier.All(typeof(Curve)).IsMade);
         Assert.False(template.IsLive);
     }
 }
