@@ -10,7 +10,7 @@ namespace Cupfall.Engine.Physics;
 /// never reach it (<see cref="SpherePairs"/>). Runs on
 /// worker threads during a multi-threaded step, so it only reads and registers contacts.
 /// </summary>
-internal sealed class CollisionFilter(DirectContacts direct, LayerTable layers, Dictionary<ulong, Collider> owners) : IBroadPhaseFilter
+internal sealed class CollisionFilter(DirectContacts direct, LayerTable layers, Dictionary<ulong, ColliderRecord> owners) : IBroadPhaseFilter
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -21,7 +21,7 @@ internal sealed class CollisionFilter(DirectContacts direct, LayerTable layers, 
     }
 
     /// <summary>The rules every pair of colliders meets before its shapes are tested; only reads.</summary>
-    public static bool Allows(Collider a, Collider b, LayerTable layers) =>
+    public static bool Allows(ColliderRecord a, ColliderRecord b, LayerTable layers) =>
         Allows(a.traits, a.SceneObject.Layer, b.traits, b.SceneObject.Layer, layers);
 
     public static bool Allows(ShapeTraits a, int layerA, ShapeTraits b, int layerB, LayerTable layers)

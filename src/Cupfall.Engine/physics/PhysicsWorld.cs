@@ -17,10 +17,10 @@ namespace Cupfall.Engine.Physics;
 public sealed partial class PhysicsWorld : IPhysicsSimulation
 {
     private readonly List<RigidBody> bodies = new();
-    private readonly List<Collider> colliders = new();
+    private readonly List<ColliderRecord> colliders = new();
     private readonly List<RigidBody> newBodies = new();
-    private readonly List<Collider> unplaced = new();
-    private readonly List<Collider> loose = new();
+    private readonly List<ColliderRecord> unplaced = new();
+    private readonly List<ColliderRecord> loose = new();
     private readonly List<RigidBodyShape> made = new();
     private readonly List<RigidBody> nudged = new();
     private int nextSequence;
@@ -108,7 +108,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     internal WorldQueries Queries { get; }
 
     /// <summary>The collider of every shape on a body that carries several colliders.</summary>
-    internal Dictionary<ulong, Collider> ShapeOwners { get; } = new();
+    internal Dictionary<ulong, ColliderRecord> ShapeOwners { get; } = new();
 
     internal int NextStamp() => ++nextStamp;
 
@@ -146,26 +146,27 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     // ---- registration ----
 
-    internal void Add(Collider c)
+    /// <summary>Makes the collider's record; it is placed in the world when next refreshed.</summary>
+    internal void Add(Collider collider)
     {
-        c.world = this;
-        c.sequence = nextSequence++;
-        c.registryIndex = colliders.Count;
+        var c = new ColliderRecord(collider, this, nextSequence++) { registryIndex = colliders.Count, waiting = true };
+        collider.record = c;
         colliders.Add(c);
-        c.waiting = true;
         unplaced.Add(c);
     }
 
-    internal void Remove(Collider c)
+    /// <summary>Takes the collider's shapes out of the world and drops its record.</summary>
+    internal void Remove(Collider collider)
     {
-        if (c.world != this) return;
+        var c = collider.record;
+        if (c == null || c.World != this) return;
         Detach(c);
         if (c.waiting) unplaced.Remove(c);
         c.waiting = false;
         SetLoose(c, false);
         RemoveAt(colliders, c.registryIndex, static (x, i) => x.registryIndex = i);
         c.registryIndex = -1;
-        c.world = null;
+        collider.record = null;
     }
 
     internal void Add(RigidBody b)
@@ -267,9 +268,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             b.registryIndex = bodies.Count;
             bodies.Add(b);
             b.UpdateMass();
-            foreach (var c in b.GetComponentsInChildren<Collider>())
+            foreach (var collider in b.GetComponentsInChildren<Collider>())
             {
-                if (c.world != this || c.waiting || ReferenceEquals(c.body, b) || !ReferenceEquals(NearestBody(c), b)) continue;
+                var c = collider.record;
+                if (c == null || c.World != this || c.waiting || ReferenceEquals(c.body, b) || !ReferenceEquals(NearestBody(c), b)) continue;
                 Detach(c);
                 Unplace(c);
             }

@@ -36,7 +36,7 @@ public sealed partial class RigidBody : Component
     internal JBody? carrier;
     internal int registryIndex = -1;
     internal int depth;
-    internal readonly List<Collider> colliders = new(1);
+    internal readonly List<ColliderRecord> colliders = new(1);
     internal int childColliders;
     internal int seenVersion;
     private BodySettings settings;

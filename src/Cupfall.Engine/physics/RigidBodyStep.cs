@@ -59,7 +59,7 @@ public sealed partial class RigidBody
         }
         foreach (var c in colliders)
         {
-            if (c is MeshCollider { IsTriangleMesh: true })
+            if (c.IsTriangleMesh)
             {
                 b.SetMassInertia(JSymmetricMatrix.Identity, settings.Mass, false);
                 return;

@@ -41,7 +41,7 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
     private float step;
     private Action<Parallel.Batch>? searchBatch;
 
-    private readonly record struct Entry(SphereShape Shape, JBody Body, Collider Owner);
+    private readonly record struct Entry(SphereShape Shape, JBody Body, ColliderRecord Owner);
 
     private enum Place : byte { None, Grid, Large }
 
@@ -69,13 +69,13 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
     /// <summary>Whether a shape is one this grid looks after: a sphere centred on its body.</summary>
     public static bool Takes(IDynamicTreeProxy shape) => shape.GetType() == typeof(SphereShape);
 
-    public void Add(Collider owner, SphereShape shape)
+    public void Add(ColliderRecord owner, SphereShape shape)
     {
         owner.sphereSlot = spheres.Count;
         spheres.Add(new Entry(shape, shape.RigidBody, owner));
     }
 
-    public void Remove(Collider owner)
+    public void Remove(ColliderRecord owner)
     {
         int slot = owner.sphereSlot;
         if (slot < 0) return;
