@@ -23,7 +23,7 @@ public abstract class Collider : Component
     internal ColliderRecord? record;
 
     /// <summary>The rigid body this collider moves with; none for a static collider.</summary>
-    public RigidBody? AttachedRigidBody => record?.body;
+    public RigidBody? AttachedRigidBody => record?.body?.Body;
 
     /// <summary>The settings as one value, for the world's change check.</summary>
     internal ColliderFields Fields() => new(Describe(), isTrigger, friction, bounciness);

@@ -77,7 +77,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A body with one collider is tagged with it; with several, each shape is entered in the shape table.</summary>
-    private void TagCarrier(RigidBody body)
+    private void TagCarrier(BodyRecord body)
     {
         var carrier = body.carrier!;
         if (body.colliders.Count == 1)
@@ -252,7 +252,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Jitter2 keeps friction per body and starts each contact from it; a body takes its colliders' largest. Bounce is left at 0: the contact tracker bounces.</summary>
-    private static void CarrierMaterial(RigidBody body)
+    private static void CarrierMaterial(BodyRecord body)
     {
         float friction = 0;
         foreach (var c in body.colliders) friction = MathF.Max(friction, c.appliedFriction);
@@ -260,22 +260,22 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Has every collider that belongs, or belonged, to a body looked at again.</summary>
-    private void Recheck(RigidBody body)
+    private void Recheck(BodyRecord body)
     {
         foreach (var c in colliders)
             if (ReferenceEquals(c.body, body)) c.recheck = true;
     }
 
-    private static RigidBody? NearestBody(ColliderRecord c)
+    private static BodyRecord? NearestBody(ColliderRecord c)
     {
         for (var t = c.Transform; t != null; t = t.Parent)
             foreach (var comp in t.SceneObject.components)
-                if (comp is RigidBody { carrier: not null } b && !b.IsDestroyed) return b;
+                if (comp is RigidBody { record.carrier: not null } b && !b.IsDestroyed) return b.record;
         return null;
     }
 
     /// <summary>Where a collider's shape sits in its body's frame.</summary>
-    private static ShapeOffset OffsetIn(RigidBody body, ColliderRecord c, Vector3 center)
+    private static ShapeOffset OffsetIn(BodyRecord body, ColliderRecord c, Vector3 center)
     {
         var ct = c.Transform;
         if (ReferenceEquals(ct, body.Transform)) return new ShapeOffset(center * Vector3.Abs(ct.LossyScale), Quaternion.Identity);

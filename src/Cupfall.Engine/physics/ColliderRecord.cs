@@ -21,7 +21,7 @@ internal sealed class ColliderRecord(Collider collider, PhysicsWorld world, int 
 
     public int registryIndex = -1;
     public int looseIndex = -1;
-    public RigidBody? body;
+    public BodyRecord? body;
     public JBody? carrier;
     public readonly List<RigidBodyShape> shapes = new(1);
     public readonly List<ContactPair> pairs = new();

@@ -66,7 +66,7 @@ public sealed class Collision
     }
 
     /// <summary>A record with a known relative velocity (begin, end).</summary>
-    internal void Describe(ColliderRecord receiver, ColliderRecord other, RigidBody? otherBody, Vector3 relativeVelocity)
+    internal void Describe(ColliderRecord receiver, ColliderRecord other, BodyRecord? otherBody, Vector3 relativeVelocity)
     {
         Describe(receiver, other, otherBody);
         this.relativeVelocity = relativeVelocity;
@@ -74,12 +74,12 @@ public sealed class Collision
     }
 
     /// <summary>A record whose relative velocity is read from the simulation when asked for (lasting).</summary>
-    internal void Describe(ColliderRecord receiver, ColliderRecord other, RigidBody? otherBody)
+    internal void Describe(ColliderRecord receiver, ColliderRecord other, BodyRecord? otherBody)
     {
         this.receiver = receiver;
         this.other = other;
         Collider = other.Collider;
-        RigidBody = otherBody;
+        RigidBody = otherBody?.Body;
         SceneObject = PartyOf(other, otherBody);
         velocityRead = false;
         livePair = null;
@@ -89,7 +89,7 @@ public sealed class Collision
     }
 
     /// <summary>The object standing for the other party: its body's when it has one, else its collider's.</summary>
-    internal static SceneObject PartyOf(ColliderRecord other, RigidBody? otherBody) =>
+    internal static SceneObject PartyOf(ColliderRecord other, BodyRecord? otherBody) =>
         ReferenceEquals(otherBody, other.body) && other.partyObject is { } party ? party
         : otherBody is { } body ? body.SceneObject : other.SceneObject;
 

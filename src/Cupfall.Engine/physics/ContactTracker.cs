@@ -414,11 +414,11 @@ internal sealed class ContactTracker
 
     /// <summary>A begin to deliver: its contacts are those captured when it began, or, when live, the pair's current ones (the captured ones if it has none).</summary>
     private readonly record struct BeginNote(
-        ContactPair? Pair, int Generation, ColliderRecord A, ColliderRecord B, RigidBody? BodyA, RigidBody? BodyB,
+        ContactPair? Pair, int Generation, ColliderRecord A, ColliderRecord B, BodyRecord? BodyA, BodyRecord? BodyB,
         int Start, int Count, bool Live, Vector3 VelocityA, Vector3 VelocityB);
 
     /// <summary>An end to deliver, kept apart from its pair, which may be reused before delivery.</summary>
-    private readonly record struct EndNote(ColliderRecord A, ColliderRecord B, RigidBody? BodyA, RigidBody? BodyB, Vector3 VelocityA, Vector3 VelocityB)
+    private readonly record struct EndNote(ColliderRecord A, ColliderRecord B, BodyRecord? BodyA, BodyRecord? BodyB, Vector3 VelocityA, Vector3 VelocityB)
     {
         public static EndNote Of(ContactPair pair) => new(
             pair.A, pair.B, pair.A.body, pair.B.body,

@@ -16,13 +16,13 @@ namespace Cupfall.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IPhysicsSimulation
 {
-    private readonly List<RigidBody> bodies = new();
+    private readonly List<BodyRecord> bodies = new();
     private readonly List<ColliderRecord> colliders = new();
-    private readonly List<RigidBody> newBodies = new();
+    private readonly List<BodyRecord> newBodies = new();
     private readonly List<ColliderRecord> unplaced = new();
     private readonly List<ColliderRecord> loose = new();
     private readonly List<RigidBodyShape> made = new();
-    private readonly List<RigidBody> nudged = new();
+    private readonly List<BodyRecord> nudged = new();
     private int nextSequence;
     private int nextStamp;
     private bool bodyOrderDirty;
@@ -169,16 +169,20 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         collider.record = null;
     }
 
-    internal void Add(RigidBody b)
+    /// <summary>Makes the body's record; its Jitter2 body is made when the world is next refreshed.</summary>
+    internal void Add(RigidBody body)
     {
-        b.world = this;
+        var b = new BodyRecord(body, this);
+        body.record = b;
         newBodies.Add(b);
     }
 
-    internal void Remove(RigidBody b)
+    /// <summary>Takes the body and its colliders' shapes out of the world and drops its record; what code asked of it for the next step goes too.</summary>
+    internal void Remove(RigidBody body)
     {
-        if (b.world != this) return;
-        b.world = null;
+        var b = body.record;
+        if (b == null || b.World != this) return;
+        body.record = null;
         if (newBodies.Remove(b)) return;
         foreach (var c in b.colliders.ToArray())
         {
@@ -189,7 +193,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         Jitter.Remove(b.carrier!);
         RemoveAt(bodies, b.registryIndex, static (x, i) => x.registryIndex = i);
         b.registryIndex = -1;
-        b.ForgetCarrier();
+        body.requests = default;
         bodyOrderDirty = true;
     }
 
@@ -231,7 +235,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             if (sifted && quiet[b]) continue;
             var body = bodies[b];
             var change = body.ApplySettings(h);
-            if ((change & RigidBody.SettingsChange.Motion) != 0)
+            if ((change & BodyRecord.SettingsChange.Motion) != 0)
             {
                 foreach (var c in body.colliders)
                 {
@@ -240,7 +244,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
                 }
                 Recheck(body);
             }
-            if ((change & RigidBody.SettingsChange.Mass) != 0) body.UpdateMass();
+            if ((change & BodyRecord.SettingsChange.Mass) != 0) body.UpdateMass();
             var own = body.colliders;
             for (int i = own.Count - 1; i >= 0; i--) Follow(own[i]);
             body.BeforeStep(h, Gravity, gravityChange);
@@ -268,7 +272,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             b.registryIndex = bodies.Count;
             bodies.Add(b);
             b.UpdateMass();
-            foreach (var collider in b.GetComponentsInChildren<Collider>())
+            foreach (var collider in b.Body.GetComponentsInChildren<Collider>())
             {
                 var c = collider.record;
                 if (c == null || c.World != this || c.waiting || ReferenceEquals(c.body, b) || !ReferenceEquals(NearestBody(c), b)) continue;
@@ -283,7 +287,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     internal void BodyOrderChanged() => bodyOrderDirty = true;
 
     /// <summary>A body pushed or given a velocity for the coming step.</summary>
-    internal void NoteNudged(RigidBody body) => nudged.Add(body);
+    internal void NoteNudged(BodyRecord body) => nudged.Add(body);
 
     /// <summary>
     /// Copies simulated placements to the transforms, parents before children so a child body

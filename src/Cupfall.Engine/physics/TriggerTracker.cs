@@ -135,7 +135,7 @@ internal sealed class TriggerTracker
     }
 
     /// <summary>A trigger notification; bodies are kept so an exit can still be delivered after its collider left.</summary>
-    private readonly record struct TriggerNote(ColliderRecord Trigger, ColliderRecord Other, RigidBody? TriggerBody, RigidBody? OtherBody)
+    private readonly record struct TriggerNote(ColliderRecord Trigger, ColliderRecord Other, BodyRecord? TriggerBody, BodyRecord? OtherBody)
     {
         public static TriggerNote Of(ColliderRecord trigger, ColliderRecord other) => new(trigger, other, trigger.body, other.body);
     }
