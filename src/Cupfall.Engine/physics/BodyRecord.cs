@@ -24,6 +24,12 @@ internal sealed class BodyRecord(RigidBody body, PhysicsWorld world)
     public int childColliders;
     public int seenVersion;
     public bool velocityWritten;
+
+    /// <summary>Swept in the coming step: continuous and fast enough (see <see cref="Sweep"/>).</summary>
+    public bool swept;
+
+    /// <summary>Carries one ball and nothing else, whose sweep the world does itself (<see cref="BallSweeps"/>).</summary>
+    public bool loneBall;
     private BodySettings settings;
     private bool moving;
     private float thinnestHalf = float.PositiveInfinity;
@@ -68,10 +74,11 @@ internal sealed class BodyRecord(RigidBody body, PhysicsWorld world)
         return b;
     }
 
-    /// <summary>Mass, inertia and thinnest half-extent after the shapes changed. Triangle meshes have no volume, so a body carrying one gets a unit inertia.</summary>
+    /// <summary>Mass, inertia, thinnest half-extent and whether it is a lone ball, after the shapes changed. Triangle meshes have no volume, so a body carrying one gets a unit inertia.</summary>
     public void UpdateMass()
     {
         var b = carrier!;
+        loneBall = colliders.Count == 1 && b.Shapes.Count == 1 && SpherePairs.Takes(b.Shapes[0]);
         thinnestHalf = float.PositiveInfinity;
         foreach (var shape in b.Shapes)
         {
@@ -162,15 +169,15 @@ internal sealed class BodyRecord(RigidBody body, PhysicsWorld world)
 
     /// <summary>
     /// Sweeps the body only in steps where it travels farther than a centimetre (or its thinnest
-    /// half-extent, if smaller): the sweep widens its box in Jitter2's tree by the step's travel,
-    /// so what it will reach within the step is among its candidates and gets its contact before
-    /// they meet. A slower body sinks less than resting contacts do, and sweeping every body would
-    /// cost most of the step.
+    /// half-extent, if smaller), so what it will reach within the step is among its candidates
+    /// and gets its contact before they meet. A lone ball is swept by the world; any other body by
+    /// Jitter2, whose sweep widens its box in the tree by the step's travel. A slower body sinks
+    /// less than resting contacts do, and sweeping every body would cost most of the step.
     /// </summary>
     private void Sweep(JBody b, float h)
     {
-        bool fast = Fast(b, h);
-        if (fast != b.EnableCcd) b.EnableCcd = fast;
+        swept = Fast(b, h);
+        if (!loneBall && swept != b.EnableCcd) b.EnableCcd = swept;
     }
 
     private const float SweptFrom = 0.01f;
@@ -190,7 +197,7 @@ internal sealed class BodyRecord(RigidBody body, PhysicsWorld world)
             return false;
         var b = carrier!;
         var seen = settings.Seen;
-        if (seen.Kinematic ? moving : gravityChanged && seen.Gravity || seen.Continuous && Fast(b, h) != b.EnableCcd) return false;
+        if (seen.Kinematic ? moving : gravityChanged && seen.Gravity || seen.Continuous && Fast(b, h) != swept) return false;
         foreach (var c in colliders)
             if (!c.Unchanged()) return false;
         return true;
@@ -254,7 +261,11 @@ internal sealed class BodyRecord(RigidBody body, PhysicsWorld world)
             if (gravityFlips && !now.Kinematic) settings.GravityLag = now.Gravity ? 1 : -1;
             settings.Woken = true;
         }
-        if ((now.Continuous != was.Continuous || first) && !now.Continuous) b.EnableCcd = false;
+        if ((now.Continuous != was.Continuous || first) && !now.Continuous)
+        {
+            b.EnableCcd = false;
+            swept = false;
+        }
         if (!now.Mass.Equals(was.Mass) || first)
         {
             if (RigidBody.Positive(now.Mass)) { settings.Mass = now.Mass; change |= SettingsChange.Mass; }

@@ -6,7 +6,8 @@ namespace Cupfall.Engine.Physics;
 /// <summary>
 /// Decides, per candidate pair in the broad phase, which shapes may collide: never a trigger,
 /// never two bodies of which none is dynamic, never two layers the matrix keeps apart. A pair
-/// with a ball and a box gets its contact here (<see cref="DirectContacts"/>); pairs of two balls
+/// with a ball and a box gets its contact here (<see cref="DirectContacts"/>), unless the ball was
+/// swept before the step (<see cref="BallSweeps"/>); pairs of two balls
 /// never reach it (<see cref="SpherePairs"/>). Runs on
 /// worker threads during a multi-threaded step, so it only reads and registers contacts.
 /// </summary>
@@ -17,7 +18,14 @@ internal sealed class CollisionFilter(DirectContacts direct, LayerTable layers, 
         var a = ShapeOwners.Of(proxyA, owners);
         var b = ShapeOwners.Of(proxyB, owners);
         if (a is null || b is null) return true;
-        return Allows(a, b, layers) && !direct.Handle((RigidBodyShape)proxyA, (RigidBodyShape)proxyB);
+        if (!Allows(a, b, layers)) return false;
+        RigidBodyShape shapeA = (RigidBodyShape)proxyA, shapeB = (RigidBodyShape)proxyB;
+        var ball = DirectContacts.BallOf(shapeA, shapeB);
+        if (ball == null) return true;
+        // A swept lone ball got this pair's contact before the step (BallSweeps).
+        var ballOwner = ReferenceEquals(ball, shapeA) ? a : b;
+        if (ballOwner.body is not { swept: true, loneBall: true }) direct.Handle(shapeA, shapeB);
+        return false;
     }
 
     /// <summary>The rules every pair of colliders meets before its shapes are tested; only reads.</summary>

@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         Direct = new DirectContacts(Speculative);
         Jitter.BroadPhaseFilter = new CollisionFilter(Direct, Layers, ShapeOwners);
         Spheres = new SpherePairs(Speculative, Layers);
+        BallSweeps = new BallSweeps(Jitter, Direct, Layers, ShapeOwners);
         Contacts = new ContactTracker(this, runtime);
         Triggers = new TriggerTracker(this, runtime);
         Queries = new WorldQueries(this);
@@ -105,6 +106,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     internal DirectContacts Direct { get; }
 
+    internal BallSweeps BallSweeps { get; }
+
     internal WorldQueries Queries { get; }
 
     /// <summary>The collider of every shape on a body that carries several colliders.</summary>
@@ -133,6 +136,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         gravityChange = Vector3.Zero;
         Speculative.Begin(StepLength);
         Direct.Begin(StepLength, Gravity);
+        foreach (var body in bodies)
+            if (body.loneBall) BallSweeps.Sweep(body, StepLength);
         Spheres.Detect(StepLength, MultiThreaded, ParallelFrom);
     }
 

@@ -136,7 +136,7 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
             cell.Velocity = data.Velocity;
             cell.Radius = shape.Radius;
             cell.Id = shape.ShapeId;
-            cell.Swept = body.EnableCcd;
+            cell.Swept = owner.body is { swept: true };
             cell.Awake = data.IsActive;
             cell.Dynamic = data.MotionType == MotionType.Dynamic;
             cell.Traits = owner.traits;
