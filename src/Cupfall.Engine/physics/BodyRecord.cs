@@ -145,7 +145,13 @@ internal sealed class BodyRecord(RigidBody body, PhysicsWorld world)
                 var spin = (Vector3)JVector.Transform(torque, b.Data.InverseInertiaWorld) + asked.AngularPerStep * h + asked.AngularNow;
                 b.AngularVelocity = (Vector3)b.AngularVelocity + spin;
             }
-            var lag = settings.GravityLag * gravity + (settings.Seen.Gravity ? gravityChange : Vector3.Zero);
+            // What Jitter2 integrated ahead was the gravity before this frame's change, if any.
+            var lag = settings.GravityLag switch
+            {
+                > 0 => gravity,
+                < 0 => gravityChange - gravity,
+                _ => settings.Seen.Gravity ? gravityChange : Vector3.Zero,
+            };
             if (lag != Vector3.Zero) b.Velocity = (Vector3)b.Velocity + lag * h;
             if (settings.Seen.Continuous) Sweep(b, h);
             if (asked.Pushed || placed || asked.Moves || settings.Woken) b.SetActivationState(true);
