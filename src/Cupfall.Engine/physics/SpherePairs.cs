@@ -14,9 +14,10 @@ namespace Cupfall.Engine.Physics;
 /// each step. Jitter2's tree pads every leaf box by 0.1 m plus a share of the body's velocity,
 /// which for balls of 0.15 m turns a deep pile into many times the pairs that touch, and the
 /// step spends its time on them; pairs of two spheres are kept out of its tree
-/// (<see cref="KeepsPair"/>) and found here instead. A cell is as wide as the spheres of the
-/// common size, so a touching partner lies in one of the 27 cells around it; a sphere much
-/// bigger than the rest looks through the cells its box covers. A pair with a swept body also
+/// (<see cref="KeepsPair"/>) and found here instead. A cell is as wide as two spheres of the
+/// common size plus the gap two slow ones may close in a step, so a partner they touch or reach
+/// lies in one of the 27 cells around it; a sphere much bigger than the rest, or faster, looks
+/// through the cells its box covers as far as the step carries it. A pair with a swept body also
 /// meets a partner it would reach during the step, as Jitter2's sweep would have met it.
 /// </summary>
 internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable layers)
@@ -25,6 +26,9 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
     private const float CommonSize = 1.5f;
 
     private const float SmallestCell = 0.01f;
+
+    /// <summary>A sphere travelling farther in a step than this share of the common radius looks beyond its neighbouring cells.</summary>
+    private const float SlowTravel = 0.1f;
 
     private readonly List<Entry> spheres = new();
     private readonly List<int> large = new();
@@ -38,6 +42,8 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
     private float cellSize;
     private float inverseCell;
     private float gridRadius;
+    private float slack;
+    private float farthestTravel;
     private float step;
     private Action<Parallel.Batch>? searchBatch;
 
@@ -54,6 +60,7 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
         public int Bucket;
         public int Sphere;
         public Place Place;
+        /// <summary>Swept by its body, or too fast for the cells around it: it looks as far as the step carries it.</summary>
         public bool Swept;
         public bool Awake;
         public bool Dynamic;
@@ -106,11 +113,12 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
             Parallel.ForBatch(0, filedCount, ThreadPool.Instance.ThreadCount, searchBatch, false);
         }
         else Search(new Parallel.Batch(0, filedCount));
-        foreach (int k in swept) Around(ref filed[k], filed[k].Radius + gridRadius);
+        // A partner may move too: a slow one by the slack; of two fast ones, the faster's look reaches the other.
+        foreach (int k in swept) Around(ref filed[k], filed[k].Radius + gridRadius + slack + filed[k].Velocity.Length() * step);
         for (int k = 0; k < large.Count; k++)
         {
             ref var a = ref cells[large[k]];
-            Around(ref a, a.Radius + gridRadius);
+            Around(ref a, a.Radius + gridRadius + slack + farthestTravel);
             for (int m = k + 1; m < large.Count; m++) Test(ref a, ref cells[large[m]]);
         }
         sweptPairs.Clear();
@@ -154,7 +162,9 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
             ref var cell = ref cells[i];
             if (cell.Place == Place.Grid && cell.Radius <= limit) gridRadius = MathF.Max(gridRadius, cell.Radius);
         }
-        cellSize = MathF.Max(2 * gridRadius, SmallestCell);
+        // Two slow spheres close at most twice the slow travel, plus what the step's gravity adds.
+        slack = 2 * SlowTravel * gridRadius + GravityReach * step * step;
+        cellSize = MathF.Max(2 * gridRadius + slack, SmallestCell);
         inverseCell = 1 / cellSize;
     }
 
@@ -171,10 +181,15 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
         mask = tableSize - 1;
         large.Clear();
         swept.Clear();
+        farthestTravel = 0;
+        float slowTravel = SlowTravel * gridRadius;
         for (int i = 0; i < n; i++)
         {
             ref var cell = ref cells[i];
             if (cell.Place == Place.None) continue;
+            float travel = cell.Velocity.Length() * step;
+            if (travel > slowTravel) cell.Swept = true;
+            if (cell.Swept && cell.Radius <= gridRadius) farthestTravel = MathF.Max(farthestTravel, travel);
             if (cell.Radius > gridRadius)
             {
                 cell.Place = Place.Large;
@@ -244,7 +259,7 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
     /// </summary>
     private void Around(ref Cell a, float reach)
     {
-        var travel = a.Swept ? (Vector3)spheres[a.Sphere].Body.Velocity * step : Vector3.Zero;
+        var travel = a.Swept ? a.Velocity * step : Vector3.Zero;
         var low = Vector3.Min(a.Centre, a.Centre + travel) - new Vector3(reach);
         var high = Vector3.Max(a.Centre, a.Centre + travel) + new Vector3(reach);
         int x0 = CellOf(low.X), x1 = CellOf(high.X), y0 = CellOf(low.Y), y1 = CellOf(high.Y), z0 = CellOf(low.Z), z1 = CellOf(high.Z);
