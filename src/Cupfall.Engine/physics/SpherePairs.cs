@@ -31,6 +31,7 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
     private const float SlowTravel = 0.1f;
 
     private readonly List<Entry> spheres = new();
+    private Known[] known = [];
     private readonly List<int> large = new();
     private readonly List<int> swept = new();
     private readonly HashSet<long> sweptPairs = new();
@@ -51,6 +52,21 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
 
     private enum Place : byte { None, Grid, Large }
 
+    /// <summary>How many partners' arbiters a sphere remembers, in slots picked by the partner's shape id.</summary>
+    private const int Ways = 8;
+
+    /// <summary>
+    /// The arbiter a sphere last registered a contact on with a partner. Looking it up in Jitter2
+    /// takes a lock and a dictionary search per contact, most of the registration in a crowd; a
+    /// remembered one is taken while it still joins the same two bodies (Jitter2 zeroes and
+    /// reuses the arbiters of ended pairs, and nothing ends during the search).
+    /// </summary>
+    private struct Known
+    {
+        public ulong Other;
+        public Arbiter? Arbiter;
+    }
+
     private struct Cell
     {
         public Vector3 Centre;
@@ -63,6 +79,9 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
         /// <summary>Swept by its body, or too fast for the cells around it: it looks as far as the step carries it.</summary>
         public bool Swept;
         public bool Awake;
+
+        /// <summary>Its body carries no other shape, so a pair of bodies names its arbiter.</summary>
+        public bool Lone;
         public bool Dynamic;
         public ShapeTraits Traits;
         public int Layer;
@@ -80,6 +99,8 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
     {
         owner.sphereSlot = spheres.Count;
         spheres.Add(new Entry(shape, shape.RigidBody, owner));
+        if (known.Length < spheres.Count * Ways) Array.Resize(ref known, Math.Max(spheres.Count, 2 * known.Length / Ways) * Ways);
+        known.AsSpan(owner.sphereSlot * Ways, Ways).Clear();
     }
 
     public void Remove(ColliderRecord owner)
@@ -90,6 +111,8 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
         spheres[slot] = spheres[last];
         spheres[slot].Owner.sphereSlot = slot;
         spheres.RemoveAt(last);
+        known.AsSpan(last * Ways, Ways).CopyTo(known.AsSpan(slot * Ways, Ways));
+        known.AsSpan(last * Ways, Ways).Clear();
         owner.sphereSlot = -1;
     }
 
@@ -146,6 +169,7 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
             cell.Id = shape.ShapeId;
             cell.Swept = owner.body is { swept: true };
             cell.Awake = data.IsActive;
+            cell.Lone = body.Shapes.Count == 1;
             cell.Dynamic = data.MotionType == MotionType.Dynamic;
             cell.Traits = owner.traits;
             cell.Layer = owner.SceneObject.Layer;
@@ -318,8 +342,22 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
         var onA = ci.Centre + normal * ci.Radius;
         var onB = cj.Centre - normal * cj.Radius;
         // Jitter2's own order: the shape with the smaller id first, the normal pointing away from it.
-        if (ci.Id < cj.Id) speculative.Register(ci.Id, cj.Id, ba, bb, onA, onB, normal, gap);
-        else speculative.Register(cj.Id, ci.Id, bb, ba, onB, onA, -normal, gap);
+        var arbiter = ArbiterOf(ref ci, ref cj, ba, bb);
+        if (ci.Id < cj.Id) speculative.Register(arbiter, ba, onA, onB, normal, gap);
+        else speculative.Register(arbiter, bb, onB, onA, -normal, gap);
+    }
+
+    /// <summary>The pair's arbiter, remembered by the searching sphere <paramref name="ci"/>, whose slots only its own search writes.</summary>
+    private Arbiter ArbiterOf(ref Cell ci, ref Cell cj, JBody bi, JBody bj)
+    {
+        bool iFirst = ci.Id < cj.Id;
+        var (first, second) = iFirst ? (bi, bj) : (bj, bi);
+        if (!ci.Lone || !cj.Lone) return speculative.ArbiterOf(Math.Min(ci.Id, cj.Id), Math.Max(ci.Id, cj.Id), first, second);
+        ref var slot = ref known[ci.Sphere * Ways + (int)(cj.Id * 0x9E3779B97F4A7C15UL >> 61)];
+        if (slot.Other == cj.Id && slot.Arbiter is { Handle.IsZero: false } kept && ReferenceEquals(kept.Body1, first) && ReferenceEquals(kept.Body2, second))
+            return kept;
+        slot.Other = cj.Id;
+        return slot.Arbiter = speculative.ArbiterOf(Math.Min(ci.Id, cj.Id), Math.Max(ci.Id, cj.Id), first, second);
     }
 
     // One sphere may rest while the other falls: the step's gravity may close this much more per second.
