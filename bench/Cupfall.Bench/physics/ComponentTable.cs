@@ -16,43 +16,50 @@ internal sealed class ComponentTable
     private readonly List<PusherSweep> sweeps = new();
     private readonly Recycler recycler;
 
-    public ComponentTable(int ballCount, bool deterministic, bool multiThread)
+    public ComponentTable(int ballCount, bool deterministic, bool multiThread, int tables = 1)
     {
         runtime.Logger.EchoToConsole = false;
         world = PhysicsWorld.Of(runtime);
         world.Deterministic = deterministic;
         world.MultiThreaded = multiThread;
-        Box("board", Vector3.Zero, TableLayout.BoardSize);
-        foreach (var p in TableLayout.Walls()) Box("wall", p, TableLayout.WallSize);
-        foreach (var p in TableLayout.Pegs())
-        {
-            var peg = Placed("peg", p);
-            var c = peg.AddComponent<CylinderCollider>();
-            c.radius = TableLayout.PegRadius;
-            c.height = TableLayout.PegHeight;
-        }
-        var gate = Box("gate", TableLayout.Gate, TableLayout.GateSize);
-        gate.isTrigger = true;
-        gate.SceneObject.AddComponent<GateCounter>();
-        for (int i = 0; i < TableLayout.Pushers; i++)
-        {
-            var pusher = Box("pusher", TableLayout.Pusher(i, 0), TableLayout.PusherSize).SceneObject;
-            pusher.Tag = "Pusher";
-            pusher.AddComponent<RigidBody>().isKinematic = true;
-            var sweep = pusher.AddComponent<PusherSweep>();
-            sweep.index = i;
-            sweeps.Add(sweep);
-        }
+        for (int t = 0; t < tables; t++) Table(TableLayout.Aside(t));
         recycler = new SceneObject("recycler").AddComponent<Recycler>();
+        recycler.respawned = new int[tables];
         for (int i = 0; i < ballCount; i++)
         {
-            var ball = Placed("ball", TableLayout.Start(i));
+            var ball = Placed("ball", TableLayout.Start(i / tables) + TableLayout.Aside(i % tables));
             var body = ball.AddComponent<RigidBody>();
             var sphere = ball.AddComponent<SphereCollider>();
             sphere.radius = TableLayout.BallRadius;
             sphere.friction = TableLayout.Friction;
             ball.AddComponent<BallListener>();
             recycler.balls.Add(body);
+        }
+    }
+
+    private void Table(Vector3 aside)
+    {
+        Box("board", aside, TableLayout.BoardSize);
+        foreach (var p in TableLayout.Walls()) Box("wall", p + aside, TableLayout.WallSize);
+        foreach (var p in TableLayout.Pegs())
+        {
+            var peg = Placed("peg", p + aside);
+            var c = peg.AddComponent<CylinderCollider>();
+            c.radius = TableLayout.PegRadius;
+            c.height = TableLayout.PegHeight;
+        }
+        var gate = Box("gate", TableLayout.Gate + aside, TableLayout.GateSize);
+        gate.isTrigger = true;
+        gate.SceneObject.AddComponent<GateCounter>();
+        for (int i = 0; i < TableLayout.Pushers; i++)
+        {
+            var pusher = Box("pusher", TableLayout.Pusher(i, 0) + aside, TableLayout.PusherSize).SceneObject;
+            pusher.Tag = "Pusher";
+            pusher.AddComponent<RigidBody>().isKinematic = true;
+            var sweep = pusher.AddComponent<PusherSweep>();
+            sweep.index = i;
+            sweep.aside = aside;
+            sweeps.Add(sweep);
         }
     }
 
@@ -66,6 +73,17 @@ internal sealed class ComponentTable
         recycler.Recycle();
         world.Simulate(TableLayout.Step);
     }
+
+    /// <summary>How the balls stand now, to compare with the other builds of the table.</summary>
+    public TableCensus Census()
+    {
+        var census = new TableCensus(recycler.respawned.Length);
+        foreach (var b in recycler.balls) census.Add(b.Transform.Position, b.Velocity);
+        return census;
+    }
+
+    /// <summary>The contact points and sleeping bodies of the world after the last step.</summary>
+    public string Counts() => JitterCounts.Of(world.Jitter, recycler.balls.Count);
 
     private static SceneObject Placed(string name, Vector3 position)
     {
@@ -105,26 +123,30 @@ internal sealed class ComponentTable
     private sealed class PusherSweep : Component
     {
         public int index;
+        public Vector3 aside;
         private int step;
 
         protected internal override void OnPhysicsStep() => Sweep();
 
-        public void Sweep() => GetComponent<RigidBody>()!.MovePosition(TableLayout.Pusher(index, ++step));
+        public void Sweep() => GetComponent<RigidBody>()!.MovePosition(TableLayout.Pusher(index, ++step) + aside);
     }
 
     private sealed class Recycler : Component
     {
         public readonly List<RigidBody> balls = new();
-        private int respawned;
+        /// <summary>Balls put back so far on each table, which picks the next free slot there.</summary>
+        public int[] respawned = [0];
 
         protected internal override void OnPhysicsStep() => Recycle();
 
         public void Recycle()
         {
-            foreach (var b in balls)
+            for (int i = 0; i < balls.Count; i++)
             {
+                var b = balls[i];
                 if (b.Transform.Position.Y >= TableLayout.FallenBelow) continue;
-                b.Position = TableLayout.Respawn(respawned++);
+                int table = i % respawned.Length;
+                b.Position = TableLayout.Respawn(respawned[table]++) + TableLayout.Aside(table);
                 b.Velocity = Vector3.Zero;
                 b.AngularVelocity = Vector3.Zero;
             }

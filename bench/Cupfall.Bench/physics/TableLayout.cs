@@ -15,6 +15,11 @@ internal static class TableLayout
     public const float AngularDamping = 0.05f * Step / (1 + 0.05f * Step);
     public const float FallenBelow = -5;
 
+    /// <summary>Nothing on the table bounces.</summary>
+    public const float Restitution = 0;
+
+    public static readonly Vector3 Gravity = new(0, -9.81f, 0);
+
     public static readonly Quaternion Tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 12 * MathF.PI / 180);
     public static readonly Vector3 BoardSize = new(10, 0.4f, 24);
     public static readonly Vector3 WallSize = new(0.2f, 1, 24);
@@ -24,6 +29,17 @@ internal static class TableLayout
     public const float PegHeight = 0.6f;
 
     public static Vector3 OnBoard(Vector3 local) => Vector3.Transform(local, Tilt);
+
+    /// <summary>
+    /// Where table <paramref name="table"/> of a crowd stands, side by side along x: far enough
+    /// apart that nothing of one table reaches the next, and the tilt, about x, leaves it level.
+    /// </summary>
+    public static Vector3 Aside(int table) => new(table * 16f, 0, 0);
+
+    /// <summary>The tables a crowd of <paramref name="balls"/> needs: one for each thousand, as a full table holds about that many.</summary>
+    public static int TablesFor(int balls) => Math.Max(1, balls / BallsPerTable);
+
+    public const int BallsPerTable = 1000;
 
     public static IEnumerable<Vector3> Walls() => [OnBoard(new Vector3(-5.1f, 0.5f, 0)), OnBoard(new Vector3(5.1f, 0.5f, 0))];
 
