@@ -33,8 +33,6 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
     private readonly List<Entry> spheres = new();
     private Known[] known = [];
     private readonly List<int> large = new();
-    private readonly List<int> swept = new();
-    private readonly HashSet<long> sweptPairs = new();
     private Cell[] cells = [];
     private Cell[] filed = [];
     private int[] starts = [];
@@ -78,6 +76,9 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
         public Place Place;
         /// <summary>Swept by its body, or too fast for the cells around it: it looks as far as the step carries it.</summary>
         public bool Swept;
+
+        /// <summary>How far it travels in the step.</summary>
+        public float Travel;
         public bool Awake;
 
         /// <summary>Its body carries no other shape, so a pair of bodies names its arbiter.</summary>
@@ -136,15 +137,12 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
             Parallel.ForBatch(0, filedCount, ThreadPool.Instance.ThreadCount, searchBatch, false);
         }
         else Search(new Parallel.Batch(0, filedCount));
-        // A partner may move too: a slow one by the slack; of two fast ones, the faster's look reaches the other.
-        foreach (int k in swept) Around(ref filed[k], filed[k].Radius + gridRadius + slack + filed[k].Velocity.Length() * step);
         for (int k = 0; k < large.Count; k++)
         {
             ref var a = ref cells[large[k]];
             Around(ref a, a.Radius + gridRadius + slack + farthestTravel);
             for (int m = k + 1; m < large.Count; m++) Test(ref a, ref cells[large[m]]);
         }
-        sweptPairs.Clear();
     }
 
     /// <summary>Reads every sphere's place and size, and sets the cell size from the common one.</summary>
@@ -204,16 +202,15 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
         Array.Clear(starts);
         mask = tableSize - 1;
         large.Clear();
-        swept.Clear();
         farthestTravel = 0;
         float slowTravel = SlowTravel * gridRadius;
         for (int i = 0; i < n; i++)
         {
             ref var cell = ref cells[i];
             if (cell.Place == Place.None) continue;
-            float travel = cell.Velocity.Length() * step;
-            if (travel > slowTravel) cell.Swept = true;
-            if (cell.Swept && cell.Radius <= gridRadius) farthestTravel = MathF.Max(farthestTravel, travel);
+            cell.Travel = cell.Velocity.Length() * step;
+            if (cell.Travel > slowTravel) cell.Swept = true;
+            if (cell.Swept && cell.Radius <= gridRadius) farthestTravel = MathF.Max(farthestTravel, cell.Travel);
             if (cell.Radius > gridRadius)
             {
                 cell.Place = Place.Large;
@@ -234,7 +231,6 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
             if (cell.Place != Place.Grid) continue;
             int k = starts[cell.Bucket]++;
             filed[k] = cell;
-            if (cell.Swept) swept.Add(k);
         }
         // Filling moved every start to the end of its run: the run of bucket b is now [starts[b - 1], starts[b]).
         for (int b = tableSize; b > 0; b--) starts[b] = starts[b - 1];
@@ -254,15 +250,20 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
 
     /// <summary>
     /// Tests each unswept filed sphere of the batch against the later ones of its cell and
-    /// everyone in the cells after it; pairs with a swept sphere are left to its own search.
-    /// Only registers contacts, so batches may run at once.
+    /// everyone in the cells after it, and each swept one against what it reaches (pairs with a
+    /// swept sphere are its search's). Only registers contacts, so batches may run at once.
     /// </summary>
     private void Search(Parallel.Batch batch)
     {
         for (int k = batch.Start; k < batch.End; k++)
         {
             ref var a = ref filed[k];
-            if (a.Swept) continue;
+            if (a.Swept)
+            {
+                // A partner may move too: a slow one by the slack; of two fast ones, the faster looks far enough for both.
+                Around(ref a, a.Radius + gridRadius + slack + a.Travel);
+                continue;
+            }
             for (int m = k + 1, end = starts[a.Bucket + 1]; m < end; m++)
                 if (In(ref filed[m], a.X, a.Y, a.Z)) Test(ref a, ref filed[m]);
             foreach (var (dx, dy, dz) in Forward)
@@ -279,7 +280,8 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
     /// <summary>
     /// Tests a swept or big sphere against every filed sphere in the cells its box covers, the
     /// box reaching as far as the step carries it; a box over more cells than there are spheres
-    /// tests them all instead. A pair of two swept spheres is tested once.
+    /// tests them all instead. A pair of two swept spheres is tested by the faster (the first filed
+    /// of two as fast), whose look reaches the other.
     /// </summary>
     private void Around(ref Cell a, float reach)
     {
@@ -309,7 +311,7 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
     private void Partner(ref Cell a, ref Cell b)
     {
         if (a.Sphere == b.Sphere) return;
-        if (a.Swept && b.Swept && !sweptPairs.Add(Math.Min(a.Sphere, b.Sphere) * (long)int.MaxValue + Math.Max(a.Sphere, b.Sphere))) return;
+        if (a.Place == Place.Grid && b.Swept && (b.Travel > a.Travel || b.Travel == a.Travel && b.Sphere < a.Sphere)) return;
         Test(ref a, ref b);
     }
 
