@@ -134,7 +134,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     {
         Prepare(StepLength);
         gravityChange = Vector3.Zero;
-        Speculative.Begin(StepLength, MultiThreaded);
+        Speculative.Begin(StepLength);
         Direct.Begin(StepLength, Gravity);
         foreach (var body in bodies)
             if (body.loneBall) BallSweeps.Sweep(body, StepLength);

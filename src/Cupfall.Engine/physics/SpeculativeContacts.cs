@@ -17,19 +17,14 @@ internal sealed class SpeculativeContacts(World world)
     private readonly List<Gap> gaps = new();
     private readonly Lock gapsLock = new();
     private float inverseStep;
-    private bool oneThread;
 
     // A gap this narrow is a touch: stopping short of it shows nowhere, and resting contacts keep Jitter2's own handling.
     private const float Touching = 0.001f;
 
     private readonly record struct Gap(Arbiter Arbiter, Vector3 Offset, float Width);
 
-    /// <summary>Notes the step about to run, and whether on one thread; call before any contact of the step is registered.</summary>
-    public void Begin(float h, bool multiThreaded)
-    {
-        inverseStep = 1 / h;
-        oneThread = !multiThreaded;
-    }
+    /// <summary>Notes the step about to run; call before any contact of the step is registered.</summary>
+    public void Begin(float h) => inverseStep = 1 / h;
 
     /// <summary>
     /// Registers a contact in Jitter2's order (the shape with the smaller id first, the normal
@@ -48,25 +43,9 @@ internal sealed class SpeculativeContacts(World world)
     /// <summary>As <see cref="Register(ulong, ulong, JBody, JBody, Vector3, Vector3, Vector3, float)"/>, on the pair's arbiter already found.</summary>
     public void Register(Arbiter arbiter, JBody body1, Vector3 point1, Vector3 point2, Vector3 normal, float gap)
     {
-        if (oneThread) AddContact(arbiter, point1, point2, normal);
-        else world.RegisterContact(arbiter, point1, point2, normal);
+        world.RegisterContact(arbiter, point1, point2, normal);
         if (gap <= Touching) return;
-        var kept = new Gap(arbiter, point1 - (Vector3)body1.Position, gap);
-        if (oneThread) gaps.Add(kept);
-        else lock (gapsLock) gaps.Add(kept);
-    }
-
-    /// <summary>
-    /// What Jitter2's registration does, without its locks, which only keep threads apart: on one
-    /// thread they are a third of a crowd's step, since Jitter2's own sets of arbiters give every
-    /// arbiter a hash code and so every lock on one the slow path.
-    /// </summary>
-    private void AddContact(Arbiter arbiter, Vector3 point1, Vector3 point2, Vector3 normal)
-    {
-        ref var data = ref arbiter.Handle.Data;
-        if (!world.PersistentContactManifold) data.UsageMask = 0;
-        data.ResetMode();
-        data.AddContact(point1, point2, normal);
+        lock (gapsLock) gaps.Add(new Gap(arbiter, point1 - (Vector3)body1.Position, gap));
     }
 
     /// <summary>
