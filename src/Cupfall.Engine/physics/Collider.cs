@@ -1,7 +1,6 @@
 using System.Numerics;
 using Cupfall.Engine.Core;
 using Jitter2.Collision.Shapes;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Cupfall.Engine.Physics;
 
@@ -20,62 +19,18 @@ public abstract class Collider : Component
     /// <summary>0 for no bounce up to 1 for a bounce at full speed; a pair uses the larger value.</summary>
     public float bounciness;
 
-    // Run-time state, rebuilt whenever the collider is enabled.
-    internal PhysicsWorld? world;
-    internal int sequence;
-    internal int registryIndex = -1;
-    internal int looseIndex = -1;
-    internal RigidBody? body;
-    internal JBody? carrier;
-    internal readonly List<RigidBodyShape> shapes = new(1);
-    internal readonly List<ContactPair> pairs = new();
-    internal ShapeConfig appliedConfig;
-    internal Vector3 appliedScale;
-    internal ShapeOffset appliedOffset;
-    internal bool appliedTrigger;
-    internal bool appliedKinematic;
-    internal float frictionSeen = float.NaN, bouncinessSeen = float.NaN;
-    internal float appliedFriction, appliedBounciness;
-    internal int seenVersion;
-    internal bool sharesBodyTransform;
-    internal bool recheck;
-    internal bool waiting;
-    internal int queryStamp;
-    internal TriggerState? trigger;
-    internal ShapeTraits traits;
-    internal int sphereSlot = -1;
-    internal Listeners ownListeners;
-    internal Listeners bodyListeners;
-
-    /// <summary>The body's object when it is not this collider's own; notifications go there too.</summary>
-    internal SceneObject? bodyObject;
-
-    /// <summary>The object that stands for this collider's party in a collision record: its body's, else its own.</summary>
-    internal SceneObject? partyObject;
+    /// <summary>The world's record of this collider while it is enabled.</summary>
+    internal ColliderRecord? record;
 
     /// <summary>The rigid body this collider moves with; none for a static collider.</summary>
-    public RigidBody? AttachedRigidBody => body;
+    public RigidBody? AttachedRigidBody => record?.body?.Body;
 
-    internal bool InWorld => carrier != null;
-
-    internal bool OwnsCarrier => carrier != null && body == null;
-
-    /// <summary>The transform version last taken over; a collider on its body's own object goes by the body's.</summary>
-    internal int SeenVersion => sharesBodyTransform ? body!.seenVersion : seenVersion;
-
-    /// <summary>Nothing its shapes were built from has changed since they were (or it still waits to be placed). Only reads.</summary>
-    internal bool Unchanged() =>
-        waiting || !recheck && Transform.Version == SeenVersion && isTrigger == appliedTrigger && Describe() == appliedConfig
-            && friction.Equals(frictionSeen) && bounciness.Equals(bouncinessSeen);
-
-    /// <summary>Notes for the broad phase what it asks of every pair: triggers never collide, and nothing collides without a dynamic body.</summary>
-    internal void MarkTraits() =>
-        traits = (appliedTrigger ? ShapeTraits.Trigger : ShapeTraits.None)
-            | (body is { Kinematic: false } ? ShapeTraits.OnDynamicBody : ShapeTraits.None);
+    /// <summary>The settings as one value, for the world's change check.</summary>
+    internal ColliderFields Fields() => new(Describe(), isTrigger, friction, bounciness);
 
     protected internal sealed override void OnEnabled() => PhysicsWorld.Of(SceneObject.Runtime).Add(this);
 
-    protected internal sealed override void OnDisabled() => world?.Remove(this);
+    protected internal sealed override void OnDisabled() => record?.World.Remove(this);
 
     /// <summary>The configuration the shapes are built from, read from the public fields.</summary>
     internal abstract ShapeConfig Describe();

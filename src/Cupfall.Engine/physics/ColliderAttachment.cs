@@ -15,22 +15,23 @@ namespace Cupfall.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     /// <summary>Builds a collider's shapes on its body, or on a static body of its own when it has none.</summary>
-    private void Attach(Collider c)
+    private void Attach(ColliderRecord c)
     {
         var t = c.Transform;
         var body = NearestBody(c);
-        var config = c.Describe();
+        var now = c.Collider.Fields();
+        var config = now.Shape;
         var scale = Vector3.Abs(t.LossyScale);
         c.appliedConfig = config;
         c.appliedScale = scale;
-        c.appliedTrigger = c.isTrigger;
+        c.appliedTrigger = now.Trigger;
         c.seenVersion = t.Version;
         c.body = body;
         c.sharesBodyTransform = body != null && ReferenceEquals(body.Transform, t);
         c.bodyObject = body != null && !c.sharesBodyTransform ? body.SceneObject : null;
         c.appliedKinematic = body?.Kinematic ?? false;
-        var problem = c.Problem(config, scale) ?? OutOfReach(config, scale, t.Position);
-        if (problem == null && body != null && !body.Kinematic && c is MeshCollider { IsTriangleMesh: true })
+        var problem = c.Collider.Problem(config, scale) ?? OutOfReach(config, scale, t.Position);
+        if (problem == null && body != null && !body.Kinematic && c.IsTriangleMesh)
             problem = "a non-convex mesh cannot move freely: set convex, or make the body kinematic";
         c.appliedOffset = body == null ? ShapeOffset.None : OffsetIn(body, c, config.Center);
         if (problem == null) problem = Build(c, config, scale);
@@ -38,6 +39,7 @@ public sealed partial class PhysicsWorld
         {
             Log.Error(c.Named(problem));
             SetLoose(c, true);
+            c.seen = now;
             return;
         }
         JBody carrier;
@@ -68,13 +70,14 @@ public sealed partial class PhysicsWorld
             body.UpdateMass();
             TagCarrier(body);
         }
-        ApplyMaterial(c);
+        ApplyMaterial(c, now);
         if (c.appliedTrigger) Triggers.Add(c);
         SetLoose(c, body == null);
+        c.seen = now;
     }
 
     /// <summary>A body with one collider is tagged with it; with several, each shape is entered in the shape table.</summary>
-    private void TagCarrier(RigidBody body)
+    private void TagCarrier(BodyRecord body)
     {
         var carrier = body.carrier!;
         if (body.colliders.Count == 1)
@@ -88,7 +91,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Keeps the list of colliders that no body follows: static ones and refused ones.</summary>
-    private void SetLoose(Collider c, bool isLoose)
+    private void SetLoose(ColliderRecord c, bool isLoose)
     {
         if (isLoose == c.looseIndex >= 0) return;
         if (isLoose)
@@ -102,10 +105,10 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Makes the shapes into <see cref="made"/>; Jitter2 refuses some degenerate hulls and meshes, which is reported like any bad value.</summary>
-    private string? Build(Collider c, in ShapeConfig config, Vector3 scale)
+    private string? Build(ColliderRecord c, in ShapeConfig config, Vector3 scale)
     {
         made.Clear();
-        try { c.CreateShapes(config, scale, c.appliedOffset, made); }
+        try { c.Collider.CreateShapes(config, scale, c.appliedOffset, made); }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
             made.Clear();
@@ -115,7 +118,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Takes a collider's shapes out of the world, ending its contacts and overlaps first.</summary>
-    private void Detach(Collider c)
+    private void Detach(ColliderRecord c)
     {
         if (!c.InWorld)
         {
@@ -151,7 +154,7 @@ public sealed partial class PhysicsWorld
         c.sharesBodyTransform = false;
     }
 
-    private void Unplace(Collider c)
+    private void Unplace(ColliderRecord c)
     {
         if (c.waiting) return;
         c.waiting = true;
@@ -163,18 +166,19 @@ public sealed partial class PhysicsWorld
     /// change (size, trigger flag, scale, which body it belongs to and how that body moves, its
     /// place on the body) rebuilds it. A refused collider is tried again on such a change.
     /// </summary>
-    private void Follow(Collider c)
+    private void Follow(ColliderRecord c)
     {
         if (c.Unchanged()) return;
         var t = c.Transform;
         c.recheck = false;
         c.seenVersion = t.Version;
         var body = NearestBody(c);
-        var config = c.Describe();
+        var now = c.Collider.Fields();
+        var config = now.Shape;
         var scale = Vector3.Abs(t.LossyScale);
         var offset = body == null ? ShapeOffset.None : OffsetIn(body, c, config.Center);
-        bool rebuild = !ReferenceEquals(body, c.body) || c is MeshCollider && (body?.Kinematic ?? false) != c.appliedKinematic
-            || c.isTrigger != c.appliedTrigger;
+        bool rebuild = !ReferenceEquals(body, c.body) || c.Collider is MeshCollider && (body?.Kinematic ?? false) != c.appliedKinematic
+            || now.Trigger != c.appliedTrigger;
         bool resized = config != c.appliedConfig || scale != c.appliedScale || offset != c.appliedOffset;
         if (rebuild || resized && !Reshape(c, config, scale, offset))
         {
@@ -188,8 +192,9 @@ public sealed partial class PhysicsWorld
                 c.carrier!.Position = t.TransformPoint(config.Center);
                 c.carrier.Orientation = t.Rotation;
             }
-            if (c.InWorld) ApplyMaterial(c);
+            if (c.InWorld) ApplyMaterial(c, now);
         }
+        c.seen = now;
     }
 
     /// <summary>
@@ -197,15 +202,15 @@ public sealed partial class PhysicsWorld
     /// the world, so its contacts last (a peg's wobble, a ball shrinking into a cup). Bodies
     /// touching it are woken to feel the change. False when it must be rebuilt instead.
     /// </summary>
-    private bool Reshape(Collider c, in ShapeConfig config, Vector3 scale, ShapeOffset offset)
+    private bool Reshape(ColliderRecord c, in ShapeConfig config, Vector3 scale, ShapeOffset offset)
     {
-        if (!c.InWorld || c.shapes.Count != 1 || c.Problem(config, scale) != null) return false;
+        if (!c.InWorld || c.shapes.Count != 1 || c.Collider.Problem(config, scale) != null) return false;
         var shape = c.shapes[0];
         var wrapped = shape as TransformedShape;
         if (wrapped == null != offset.IsNone) return false;
         try
         {
-            if (!c.Reshape(wrapped?.OriginalShape ?? shape, config, scale)) return false;
+            if (!c.Collider.Reshape(wrapped?.OriginalShape ?? shape, config, scale)) return false;
         }
         catch (ArgumentOutOfRangeException)
         {
@@ -234,27 +239,20 @@ public sealed partial class PhysicsWorld
         if (carrier.MotionType == MotionType.Dynamic && !carrier.IsActive) carrier.SetActivationState(true);
     }
 
-    /// <summary>Takes over a collider's friction and bounciness, refusing values the solver cannot use.</summary>
-    private static void ApplyMaterial(Collider c)
+    /// <summary>Takes over a collider's friction and bounciness, refusing values the solver cannot use (said once per new value).</summary>
+    private static void ApplyMaterial(ColliderRecord c, in ColliderFields now)
     {
-        if (!c.friction.Equals(c.frictionSeen))
-        {
-            c.frictionSeen = c.friction;
-            if (c.friction >= 0 && float.IsFinite(c.friction)) c.appliedFriction = c.friction;
-            else Log.Error(c.Named($"friction {c.friction} must be 0 or more; keeping {c.appliedFriction}"));
-        }
-        if (!c.bounciness.Equals(c.bouncinessSeen))
-        {
-            c.bouncinessSeen = c.bounciness;
-            if (c.bounciness is >= 0 and <= 1) c.appliedBounciness = c.bounciness;
-            else Log.Error(c.Named($"bounciness {c.bounciness} must be between 0 and 1; keeping {c.appliedBounciness}"));
-        }
+        var was = c.seen;
+        if (now.Friction >= 0 && float.IsFinite(now.Friction)) c.appliedFriction = now.Friction;
+        else if (!now.Friction.Equals(was.Friction)) Log.Error(c.Named($"friction {now.Friction} must be 0 or more; keeping {c.appliedFriction}"));
+        if (now.Bounciness is >= 0 and <= 1) c.appliedBounciness = now.Bounciness;
+        else if (!now.Bounciness.Equals(was.Bounciness)) Log.Error(c.Named($"bounciness {now.Bounciness} must be between 0 and 1; keeping {c.appliedBounciness}"));
         if (c.body == null) c.carrier!.Friction = c.appliedFriction;
         else CarrierMaterial(c.body);
     }
 
     /// <summary>Jitter2 keeps friction per body and starts each contact from it; a body takes its colliders' largest. Bounce is left at 0: the contact tracker bounces.</summary>
-    private static void CarrierMaterial(RigidBody body)
+    private static void CarrierMaterial(BodyRecord body)
     {
         float friction = 0;
         foreach (var c in body.colliders) friction = MathF.Max(friction, c.appliedFriction);
@@ -262,22 +260,22 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Has every collider that belongs, or belonged, to a body looked at again.</summary>
-    private void Recheck(RigidBody body)
+    private void Recheck(BodyRecord body)
     {
         foreach (var c in colliders)
             if (ReferenceEquals(c.body, body)) c.recheck = true;
     }
 
-    private static RigidBody? NearestBody(Collider c)
+    private static BodyRecord? NearestBody(ColliderRecord c)
     {
         for (var t = c.Transform; t != null; t = t.Parent)
             foreach (var comp in t.SceneObject.components)
-                if (comp is RigidBody { carrier: not null } b && !b.IsDestroyed) return b;
+                if (comp is RigidBody { record.carrier: not null } b && !b.IsDestroyed) return b.record;
         return null;
     }
 
     /// <summary>Where a collider's shape sits in its body's frame.</summary>
-    private static ShapeOffset OffsetIn(RigidBody body, Collider c, Vector3 center)
+    private static ShapeOffset OffsetIn(BodyRecord body, ColliderRecord c, Vector3 center)
     {
         var ct = c.Transform;
         if (ReferenceEquals(ct, body.Transform)) return new ShapeOffset(center * Vector3.Abs(ct.LossyScale), Quaternion.Identity);

@@ -14,11 +14,11 @@ namespace Cupfall.Engine.Physics;
 /// </summary>
 internal static class ShapeOwners
 {
-    public static Collider? Of(IDynamicTreeProxy proxy, Dictionary<ulong, Collider> table) =>
+    public static ColliderRecord? Of(IDynamicTreeProxy proxy, Dictionary<ulong, ColliderRecord> table) =>
         proxy is RigidBodyShape shape ? Of(shape.RigidBody, shape.ShapeId, table) : null;
 
-    public static Collider? Of(JBody carrier, ulong shapeId, Dictionary<ulong, Collider> table) =>
-        carrier.Tag as Collider ?? (table.TryGetValue(shapeId, out var c) ? c : null);
+    public static ColliderRecord? Of(JBody carrier, ulong shapeId, Dictionary<ulong, ColliderRecord> table) =>
+        carrier.Tag as ColliderRecord ?? (table.TryGetValue(shapeId, out var c) ? c : null);
 }
 
 [Flags]

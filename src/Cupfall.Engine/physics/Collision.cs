@@ -15,7 +15,8 @@ public sealed class Collision
     private ContactPair? livePair;
     private List<RawContact>? captured;
     private int capturedStart, capturedCount;
-    private Collider receiver = null!;
+    private ColliderRecord receiver = null!;
+    private ColliderRecord other = null!;
     private bool receiverIsA;
     private Vector3 relativeVelocity;
     private bool velocityRead;
@@ -40,7 +41,7 @@ public sealed class Collision
             if (!velocityRead)
             {
                 velocityRead = true;
-                relativeVelocity = Collider.carrier is { } other && receiver.carrier is { } own ? (Vector3)other.Velocity - own.Velocity : Vector3.Zero;
+                relativeVelocity = other.carrier is { } them && receiver.carrier is { } own ? (Vector3)them.Velocity - own.Velocity : Vector3.Zero;
             }
             return relativeVelocity;
         }
@@ -65,7 +66,7 @@ public sealed class Collision
     }
 
     /// <summary>A record with a known relative velocity (begin, end).</summary>
-    internal void Describe(Collider receiver, Collider other, RigidBody? otherBody, Vector3 relativeVelocity)
+    internal void Describe(ColliderRecord receiver, ColliderRecord other, BodyRecord? otherBody, Vector3 relativeVelocity)
     {
         Describe(receiver, other, otherBody);
         this.relativeVelocity = relativeVelocity;
@@ -73,11 +74,12 @@ public sealed class Collision
     }
 
     /// <summary>A record whose relative velocity is read from the simulation when asked for (lasting).</summary>
-    internal void Describe(Collider receiver, Collider other, RigidBody? otherBody)
+    internal void Describe(ColliderRecord receiver, ColliderRecord other, BodyRecord? otherBody)
     {
         this.receiver = receiver;
-        Collider = other;
-        RigidBody = otherBody;
+        this.other = other;
+        Collider = other.Collider;
+        RigidBody = otherBody?.Body;
         SceneObject = PartyOf(other, otherBody);
         velocityRead = false;
         livePair = null;
@@ -87,7 +89,7 @@ public sealed class Collision
     }
 
     /// <summary>The object standing for the other party: its body's when it has one, else its collider's.</summary>
-    internal static SceneObject PartyOf(Collider other, RigidBody? otherBody) =>
+    internal static SceneObject PartyOf(ColliderRecord other, BodyRecord? otherBody) =>
         ReferenceEquals(otherBody, other.body) && other.partyObject is { } party ? party
         : otherBody is { } body ? body.SceneObject : other.SceneObject;
 
@@ -111,7 +113,7 @@ public sealed class Collision
     {
         if (contactCount == contacts.Length) Array.Resize(ref contacts, contacts.Length * 2);
         var normal = receiverIsA ? -normalAToB : normalAToB;
-        contacts[contactCount++] = new ContactPoint(point, normal, separation, receiver, Collider);
+        contacts[contactCount++] = new ContactPoint(point, normal, separation, receiver.Collider, Collider);
     }
 
     private void ReadContacts()

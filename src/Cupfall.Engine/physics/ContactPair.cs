@@ -12,8 +12,8 @@ namespace Cupfall.Engine.Physics;
 /// </summary>
 internal sealed class ContactPair
 {
-    public Collider A = null!;
-    public Collider B = null!;
+    public ColliderRecord A = null!;
+    public ColliderRecord B = null!;
     public readonly List<Arbiter> Arbiters = new(1);
 
     /// <summary>The surfaces have met: a begin is delivered or due, and lasting notifications follow.</summary>
@@ -43,7 +43,7 @@ internal sealed class ContactPair
     public int IndexInA = -1;
     public int IndexInB = -1;
 
-    public Collider Other(Collider c) => ReferenceEquals(c, A) ? B : A;
+    public ColliderRecord Other(ColliderRecord c) => ReferenceEquals(c, A) ? B : A;
 
     /// <summary>
     /// Fills a record with the current contacts, seen from the side it describes. Jitter2 drops a

@@ -54,7 +54,7 @@ internal sealed class ContactTracker
     }
 
     /// <summary>Forgets a collider's pairs before its shapes leave the world, owing an end for each announced one.</summary>
-    public void Drop(Collider c)
+    public void Drop(ColliderRecord c)
     {
         for (int i = c.pairs.Count - 1; i >= 0; i--)
         {
@@ -101,7 +101,7 @@ internal sealed class ContactTracker
         // Jitter2 took these from the two bodies; a body with several colliders has their largest.
         data.Friction = MathF.Max(c1.appliedFriction, c2.appliedFriction);
         data.Restitution = 0;
-        var (a, b) = c1.sequence < c2.sequence ? (c1, c2) : (c2, c1);
+        var (a, b) = c1.Sequence < c2.Sequence ? (c1, c2) : (c2, c1);
         bool aIsBody1 = arbiter.Body1 == a.carrier;
         int start = captured.Count;
         float min = float.PositiveInfinity;
@@ -232,7 +232,7 @@ internal sealed class ContactTracker
         beginNotes.Add(new BeginNote(pair, pair.Generation, pair.A, pair.B, pair.A.body, pair.B.body, start, count, live, velocityA, velocityB));
     }
 
-    private ContactPair? Find(Collider a, Collider b)
+    private ContactPair? Find(ColliderRecord a, ColliderRecord b)
     {
         var (fewer, other) = a.pairs.Count <= b.pairs.Count ? (a, b) : (b, a);
         foreach (var pair in fewer.pairs)
@@ -240,7 +240,7 @@ internal sealed class ContactTracker
         return null;
     }
 
-    private ContactPair Open(Collider a, Collider b)
+    private ContactPair Open(ColliderRecord a, ColliderRecord b)
     {
         var pair = pool.Count > 0 ? pool.Pop() : new ContactPair();
         pair.A = a;
@@ -274,7 +274,7 @@ internal sealed class ContactTracker
         pool.Push(pair);
     }
 
-    private static void Unlist(Collider c, ContactPair pair, int index)
+    private static void Unlist(ColliderRecord c, ContactPair pair, int index)
     {
         var list = c.pairs;
         int last = list.Count - 1;
@@ -391,7 +391,7 @@ internal sealed class ContactTracker
         pair.DueStep = step;
         if (pair.UnwantedAt != markedAt)
         {
-            Collider a = pair.A, b = pair.B;
+            ColliderRecord a = pair.A, b = pair.B;
             if (Receivers.MayWant(a, a.body, PhysicsHook.CollisionLasting, Collision.PartyOf(b, b.body))
                 || Receivers.MayWant(b, b.body, PhysicsHook.CollisionLasting, Collision.PartyOf(a, a.body)))
                 return;
@@ -409,16 +409,16 @@ internal sealed class ContactTracker
     }
 
     private readonly record struct BeginEvent(
-        Arbiter Arbiter, Collider A, Collider B, ulong Key1, ulong Key2,
+        Arbiter Arbiter, ColliderRecord A, ColliderRecord B, ulong Key1, ulong Key2,
         int Start, int Count, float MinSeparation, Vector3 VelocityA, Vector3 VelocityB, float Approach);
 
     /// <summary>A begin to deliver: its contacts are those captured when it began, or, when live, the pair's current ones (the captured ones if it has none).</summary>
     private readonly record struct BeginNote(
-        ContactPair? Pair, int Generation, Collider A, Collider B, RigidBody? BodyA, RigidBody? BodyB,
+        ContactPair? Pair, int Generation, ColliderRecord A, ColliderRecord B, BodyRecord? BodyA, BodyRecord? BodyB,
         int Start, int Count, bool Live, Vector3 VelocityA, Vector3 VelocityB);
 
     /// <summary>An end to deliver, kept apart from its pair, which may be reused before delivery.</summary>
-    private readonly record struct EndNote(Collider A, Collider B, RigidBody? BodyA, RigidBody? BodyB, Vector3 VelocityA, Vector3 VelocityB)
+    private readonly record struct EndNote(ColliderRecord A, ColliderRecord B, BodyRecord? BodyA, BodyRecord? BodyB, Vector3 VelocityA, Vector3 VelocityB)
     {
         public static EndNote Of(ContactPair pair) => new(
             pair.A, pair.B, pair.A.body, pair.B.body,
@@ -429,8 +429,8 @@ internal sealed class ContactTracker
     // Comparison delegates, unlike comparer objects, sort without allocating.
     private static readonly Comparison<BeginEvent> BeginOrder = static (x, y) =>
     {
-        int c = x.A.sequence.CompareTo(y.A.sequence);
-        if (c == 0) c = x.B.sequence.CompareTo(y.B.sequence);
+        int c = x.A.Sequence.CompareTo(y.A.Sequence);
+        if (c == 0) c = x.B.Sequence.CompareTo(y.B.Sequence);
         if (c == 0) c = x.Key1.CompareTo(y.Key1);
         return c != 0 ? c : x.Key2.CompareTo(y.Key2);
     };
@@ -439,13 +439,13 @@ internal sealed class ContactTracker
 
     private static readonly Comparison<Ending> EndingOrder = static (x, y) =>
     {
-        int c = x.Pair.A.sequence.CompareTo(y.Pair.A.sequence);
-        return c != 0 ? c : x.Pair.B.sequence.CompareTo(y.Pair.B.sequence);
+        int c = x.Pair.A.Sequence.CompareTo(y.Pair.A.Sequence);
+        return c != 0 ? c : x.Pair.B.Sequence.CompareTo(y.Pair.B.Sequence);
     };
 
     private static readonly Comparison<EndNote> EndOrder = static (x, y) =>
     {
-        int c = x.A.sequence.CompareTo(y.A.sequence);
-        return c != 0 ? c : x.B.sequence.CompareTo(y.B.sequence);
+        int c = x.A.Sequence.CompareTo(y.A.Sequence);
+        return c != 0 ? c : x.B.Sequence.CompareTo(y.B.Sequence);
     };
 }

@@ -48,6 +48,10 @@ internal sealed class DirectContacts(SpeculativeContacts speculative)
         return false;
     }
 
+    /// <summary>The ball of a pair whose contact is worked out here, or null when Jitter2's narrow phase works it out.</summary>
+    public static RigidBodyShape? BallOf(RigidBodyShape a, RigidBodyShape b) =>
+        a.GetType() == typeof(SphereShape) && Solid(b) ? a : b.GetType() == typeof(SphereShape) && Solid(a) ? b : null;
+
     private static bool Solid(RigidBodyShape shape) =>
         shape.GetType() == typeof(BoxShape) || shape.GetType() == typeof(CylinderShape) || shape.GetType() == typeof(TriangleShape);
 

@@ -16,19 +16,19 @@ public sealed class Joints
     private World? world;
 
     /// <summary>Whether the body has been brought into its physics world, so it can be joined.</summary>
-    public static bool InWorld(RigidBody body) => body.carrier != null;
+    public static bool InWorld(RigidBody body) => body.record?.carrier != null;
 
     /// <summary>A ball socket at <paramref name="anchor"/> (world): the child swings up to <paramref name="swingDegrees"/> off <paramref name="axis"/> and twists up to <paramref name="twistDegrees"/> either way about it.</summary>
     public void AddBallSocket(RigidBody parent, RigidBody child, Vector3 anchor, Vector3 axis, float swingDegrees, float twistDegrees)
     {
         var w = WorldOf(parent, child);
-        var socket = w.CreateConstraint<BallSocket>(parent.carrier!, child.carrier!);
+        var socket = w.CreateConstraint<BallSocket>(parent.record!.carrier!, child.record!.carrier!);
         socket.Initialize(anchor);
         made.Add(socket);
-        var cone = w.CreateConstraint<ConeLimit>(parent.carrier!, child.carrier!);
+        var cone = w.CreateConstraint<ConeLimit>(parent.record!.carrier!, child.record!.carrier!);
         cone.Initialize(axis, AngularLimit.FromDegree(0, swingDegrees));
         made.Add(cone);
-        var twist = w.CreateConstraint<TwistAngle>(parent.carrier!, child.carrier!);
+        var twist = w.CreateConstraint<TwistAngle>(parent.record!.carrier!, child.record!.carrier!);
         twist.Initialize(axis, axis, AngularLimit.FromDegree(-twistDegrees, twistDegrees));
         made.Add(twist);
     }
@@ -37,7 +37,7 @@ public sealed class Joints
     public void AddHinge(RigidBody parent, RigidBody child, Vector3 anchor, Vector3 axis, float minDegrees, float maxDegrees)
     {
         var w = WorldOf(parent, child);
-        hinges.Add(new HingeJoint(w, parent.carrier!, child.carrier!, anchor, axis, AngularLimit.FromDegree(minDegrees, maxDegrees), JointDrive.None));
+        hinges.Add(new HingeJoint(w, parent.record!.carrier!, child.record!.carrier!, anchor, axis, AngularLimit.FromDegree(minDegrees, maxDegrees), JointDrive.None));
     }
 
     /// <summary>Takes every joint out of the world; those whose bodies left it went with them.</summary>
@@ -58,6 +58,6 @@ public sealed class Joints
     private World WorldOf(RigidBody parent, RigidBody child)
     {
         if (!InWorld(parent) || !InWorld(child)) throw new InvalidOperationException("both bodies must be in the physics world before they are joined");
-        return world ??= child.world!.Jitter;
+        return world ??= child.record!.World.Jitter;
     }
 }

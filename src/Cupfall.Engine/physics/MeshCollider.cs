@@ -17,8 +17,6 @@ public sealed class MeshCollider : Collider
 
     internal override ShapeConfig Describe() => new(Vector3.Zero, Vector4.Zero, mesh, convex);
 
-    internal bool IsTriangleMesh => appliedConfig.Mesh != null && !appliedConfig.Convex;
-
     internal override string? Problem(in ShapeConfig config, Vector3 scale)
     {
         if (config.Mesh == null) return "no mesh is set";

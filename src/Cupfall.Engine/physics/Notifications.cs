@@ -166,12 +166,12 @@ internal sealed record HookInfo(PhysicsHook Hooks, string? BeginTag, string? Las
 /// <summary>Who hears a collider's notifications: its own object and, when that is another one, its body's object.</summary>
 internal static class Receivers
 {
-    public static SceneObject? BodyObjectBeside(Collider collider, RigidBody? body) =>
+    public static SceneObject? BodyObjectBeside(ColliderRecord collider, BodyRecord? body) =>
         ReferenceEquals(body, collider.body) ? collider.bodyObject
         : body is not null && !ReferenceEquals(body.SceneObject, collider.SceneObject) ? body.SceneObject : null;
 
     /// <summary>Whether anyone on the collider's side overrides the hook.</summary>
-    public static bool Hear(Runtime runtime, Collider collider, RigidBody? body, PhysicsHook hook)
+    public static bool Hear(Runtime runtime, ColliderRecord collider, BodyRecord? body, PhysicsHook hook)
     {
         int changes = runtime.componentChanges;
         bool heard = collider.ownListeners.Hear(collider.SceneObject, hook, changes);
@@ -184,7 +184,7 @@ internal static class Receivers
     /// surely not, true when it would be or its listeners have changed since they were last
     /// collected. Only reads, so many threads may ask.
     /// </summary>
-    public static bool MayWant(Collider collider, RigidBody? body, PhysicsHook hook, SceneObject party)
+    public static bool MayWant(ColliderRecord collider, BodyRecord? body, PhysicsHook hook, SceneObject party)
     {
         if (!collider.ownListeners.Knows(collider.SceneObject) || collider.ownListeners.Wants(hook, party)) return true;
         var beside = BodyObjectBeside(collider, body);
@@ -192,7 +192,7 @@ internal static class Receivers
     }
 
     /// <summary>Sends to the collider's object, then to its body's object.</summary>
-    public static void Send(Runtime runtime, Collider collider, RigidBody? body, PhysicsHook hook, Collision? record, Collider? other)
+    public static void Send(Runtime runtime, ColliderRecord collider, BodyRecord? body, PhysicsHook hook, Collision? record, Collider? other)
     {
         int changes = runtime.componentChanges;
         if (collider.ownListeners.Hear(collider.SceneObject, hook, changes)) collider.ownListeners.Send(runtime, hook, record, other);
@@ -201,7 +201,7 @@ internal static class Receivers
     }
 
     /// <summary>Sends to one object only: the body's when there is a body, else the collider's.</summary>
-    public static void SendToParty(Runtime runtime, Collider collider, RigidBody? body, PhysicsHook hook, Collider other)
+    public static void SendToParty(Runtime runtime, ColliderRecord collider, BodyRecord? body, PhysicsHook hook, Collider other)
     {
         int changes = runtime.componentChanges;
         var beside = BodyObjectBeside(collider, body);

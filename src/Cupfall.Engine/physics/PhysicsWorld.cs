@@ -16,13 +16,13 @@ namespace Cupfall.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IPhysicsSimulation
 {
-    private readonly List<RigidBody> bodies = new();
-    private readonly List<Collider> colliders = new();
-    private readonly List<RigidBody> newBodies = new();
-    private readonly List<Collider> unplaced = new();
-    private readonly List<Collider> loose = new();
+    private readonly List<BodyRecord> bodies = new();
+    private readonly List<ColliderRecord> colliders = new();
+    private readonly List<BodyRecord> newBodies = new();
+    private readonly List<ColliderRecord> unplaced = new();
+    private readonly List<ColliderRecord> loose = new();
     private readonly List<RigidBodyShape> made = new();
-    private readonly List<RigidBody> nudged = new();
+    private readonly List<BodyRecord> nudged = new();
     private int nextSequence;
     private int nextStamp;
     private bool bodyOrderDirty;
@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         Direct = new DirectContacts(Speculative);
         Jitter.BroadPhaseFilter = new CollisionFilter(Direct, Layers, ShapeOwners);
         Spheres = new SpherePairs(Speculative, Layers);
+        BallSweeps = new BallSweeps(Jitter, Direct, Layers, ShapeOwners);
         Contacts = new ContactTracker(this, runtime);
         Triggers = new TriggerTracker(this, runtime);
         Queries = new WorldQueries(this);
@@ -105,10 +106,12 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     internal DirectContacts Direct { get; }
 
+    internal BallSweeps BallSweeps { get; }
+
     internal WorldQueries Queries { get; }
 
     /// <summary>The collider of every shape on a body that carries several colliders.</summary>
-    internal Dictionary<ulong, Collider> ShapeOwners { get; } = new();
+    internal Dictionary<ulong, ColliderRecord> ShapeOwners { get; } = new();
 
     internal int NextStamp() => ++nextStamp;
 
@@ -133,6 +136,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         gravityChange = Vector3.Zero;
         Speculative.Begin(StepLength);
         Direct.Begin(StepLength, Gravity);
+        foreach (var body in bodies)
+            if (body.loneBall) BallSweeps.Sweep(body, StepLength);
         Spheres.Detect(StepLength, MultiThreaded, ParallelFrom);
     }
 
@@ -146,38 +151,43 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
 
     // ---- registration ----
 
-    internal void Add(Collider c)
+    /// <summary>Makes the collider's record; it is placed in the world when next refreshed.</summary>
+    internal void Add(Collider collider)
     {
-        c.world = this;
-        c.sequence = nextSequence++;
-        c.registryIndex = colliders.Count;
+        var c = new ColliderRecord(collider, this, nextSequence++) { registryIndex = colliders.Count, waiting = true };
+        collider.record = c;
         colliders.Add(c);
-        c.waiting = true;
         unplaced.Add(c);
     }
 
-    internal void Remove(Collider c)
+    /// <summary>Takes the collider's shapes out of the world and drops its record.</summary>
+    internal void Remove(Collider collider)
     {
-        if (c.world != this) return;
+        var c = collider.record;
+        if (c == null || c.World != this) return;
         Detach(c);
         if (c.waiting) unplaced.Remove(c);
         c.waiting = false;
         SetLoose(c, false);
         RemoveAt(colliders, c.registryIndex, static (x, i) => x.registryIndex = i);
         c.registryIndex = -1;
-        c.world = null;
+        collider.record = null;
     }
 
-    internal void Add(RigidBody b)
+    /// <summary>Makes the body's record; its Jitter2 body is made when the world is next refreshed.</summary>
+    internal void Add(RigidBody body)
     {
-        b.world = this;
+        var b = new BodyRecord(body, this);
+        body.record = b;
         newBodies.Add(b);
     }
 
-    internal void Remove(RigidBody b)
+    /// <summary>Takes the body and its colliders' shapes out of the world and drops its record; what code asked of it for the next step goes too.</summary>
+    internal void Remove(RigidBody body)
     {
-        if (b.world != this) return;
-        b.world = null;
+        var b = body.record;
+        if (b == null || b.World != this) return;
+        body.record = null;
         if (newBodies.Remove(b)) return;
         foreach (var c in b.colliders.ToArray())
         {
@@ -188,7 +198,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         Jitter.Remove(b.carrier!);
         RemoveAt(bodies, b.registryIndex, static (x, i) => x.registryIndex = i);
         b.registryIndex = -1;
-        b.ForgetCarrier();
+        body.requests = default;
         bodyOrderDirty = true;
     }
 
@@ -230,7 +240,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             if (sifted && quiet[b]) continue;
             var body = bodies[b];
             var change = body.ApplySettings(h);
-            if ((change & RigidBody.SettingsChange.Motion) != 0)
+            if ((change & BodyRecord.SettingsChange.Motion) != 0)
             {
                 foreach (var c in body.colliders)
                 {
@@ -239,7 +249,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
                 }
                 Recheck(body);
             }
-            if ((change & RigidBody.SettingsChange.Mass) != 0) body.UpdateMass();
+            if ((change & BodyRecord.SettingsChange.Mass) != 0) body.UpdateMass();
             var own = body.colliders;
             for (int i = own.Count - 1; i >= 0; i--) Follow(own[i]);
             body.BeforeStep(h, Gravity, gravityChange);
@@ -267,9 +277,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
             b.registryIndex = bodies.Count;
             bodies.Add(b);
             b.UpdateMass();
-            foreach (var c in b.GetComponentsInChildren<Collider>())
+            foreach (var collider in b.Body.GetComponentsInChildren<Collider>())
             {
-                if (c.world != this || c.waiting || ReferenceEquals(c.body, b) || !ReferenceEquals(NearestBody(c), b)) continue;
+                var c = collider.record;
+                if (c == null || c.World != this || c.waiting || ReferenceEquals(c.body, b) || !ReferenceEquals(NearestBody(c), b)) continue;
                 Detach(c);
                 Unplace(c);
             }
@@ -281,7 +292,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
     internal void BodyOrderChanged() => bodyOrderDirty = true;
 
     /// <summary>A body pushed or given a velocity for the coming step.</summary>
-    internal void NoteNudged(RigidBody body) => nudged.Add(body);
+    internal void NoteNudged(BodyRecord body) => nudged.Add(body);
 
     /// <summary>
     /// Copies simulated placements to the transforms, parents before children so a child body

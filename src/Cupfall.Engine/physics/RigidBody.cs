@@ -1,7 +1,6 @@
 using System.Numerics;
 using Cupfall.Engine.Core;
 using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Cupfall.Engine.Physics;
@@ -12,9 +11,9 @@ namespace Cupfall.Engine.Physics;
 /// where it is put (transform writes and <see cref="MovePosition"/>) and pushes dynamic bodies
 /// out of its way. Configuration changes take effect at the next physics step.
 /// </summary>
-public sealed partial class RigidBody : Component
+public sealed class RigidBody : Component
 {
-    private const float DegreesPerRadian = 180f / MathF.PI;
+    internal const float DegreesPerRadian = 180f / MathF.PI;
 
     public float mass = 1;
 
@@ -31,38 +30,28 @@ public sealed partial class RigidBody : Component
     /// <summary>Sweeps the body along its path in steps where it is fast enough to pass through a thin collider.</summary>
     public bool continuousCollision;
 
-    // Run-time state, rebuilt whenever the body is enabled.
-    internal PhysicsWorld? world;
-    internal JBody? carrier;
-    internal int registryIndex = -1;
-    internal int depth;
-    internal readonly List<Collider> colliders = new(1);
-    internal int childColliders;
-    internal int seenVersion;
-    private BodySettings settings;
-    private bool moving;
-    private bool velocityWritten;
-    private float thinnestHalf = float.PositiveInfinity;
+    /// <summary>The world's record of this body while it is enabled.</summary>
+    internal BodyRecord? record;
 
+    // Before the body is in the world its velocities wait here; pushes and moves wait for the next step.
     private Vector3 startVelocity;
     private Vector3 startAngularVelocity;
-    private Vector3 linearPerStep, linearNow, torquePerStep, torqueNow, angularPerStep, angularNow;
-    private bool pushed;
-    private Vector3? moveTarget;
-    private Quaternion? turnTarget;
+    internal BodyRequests requests;
+
+    private JBody? Carrier => record?.carrier;
 
     /// <summary>World velocity in metres per second. Writing it takes effect at once and wakes the body.</summary>
     public Vector3 Velocity
     {
-        get => carrier != null ? carrier.Velocity : startVelocity;
+        get => Carrier is { } carrier ? carrier.Velocity : startVelocity;
         set
         {
             if (!Valid(value, "velocity")) return;
-            if (carrier == null) startVelocity = value;
+            if (Carrier is not { } carrier) startVelocity = value;
             else if (carrier.MotionType == MotionType.Dynamic)
             {
                 carrier.Velocity = value;
-                velocityWritten = true;
+                record!.velocityWritten = true;
             }
         }
     }
@@ -70,15 +59,15 @@ public sealed partial class RigidBody : Component
     /// <summary>World angular velocity in degrees per second about each axis.</summary>
     public Vector3 AngularVelocity
     {
-        get => carrier != null ? (Vector3)carrier.AngularVelocity * DegreesPerRadian : startAngularVelocity;
+        get => Carrier is { } carrier ? (Vector3)carrier.AngularVelocity * DegreesPerRadian : startAngularVelocity;
         set
         {
             if (!Valid(value, "angular velocity")) return;
-            if (carrier == null) startAngularVelocity = value;
+            if (Carrier is not { } carrier) startAngularVelocity = value;
             else if (carrier.MotionType == MotionType.Dynamic)
             {
                 carrier.AngularVelocity = value / DegreesPerRadian;
-                velocityWritten = true;
+                record!.velocityWritten = true;
             }
         }
     }
@@ -86,20 +75,20 @@ public sealed partial class RigidBody : Component
     /// <summary>The simulated position. Writing it teleports the body now.</summary>
     public Vector3 Position
     {
-        get => carrier != null ? carrier.Position : Transform.Position;
+        get => Carrier is { } carrier ? carrier.Position : Transform.Position;
         set
         {
             if (!Valid(value, "position")) return;
             Transform.Position = value;
-            if (carrier != null) carrier.Position = value;
-            NoteOwnPlacement();
+            if (Carrier is { } carrier) carrier.Position = value;
+            record?.NotePlacement();
         }
     }
 
     /// <summary>The simulated rotation. Writing it teleports the body now.</summary>
     public Quaternion Rotation
     {
-        get => carrier != null ? carrier.Orientation : Transform.Rotation;
+        get => Carrier is { } carrier ? carrier.Orientation : Transform.Rotation;
         set
         {
             if (!float.IsFinite(value.X + value.Y + value.Z + value.W) || value.LengthSquared() == 0)
@@ -108,17 +97,17 @@ public sealed partial class RigidBody : Component
                 return;
             }
             Transform.Rotation = value;
-            if (carrier != null) carrier.Orientation = Transform.Rotation;
-            NoteOwnPlacement();
+            if (Carrier is { } carrier) carrier.Orientation = Transform.Rotation;
+            record?.NotePlacement();
         }
     }
 
     /// <summary>Asleep: at rest, not simulated until something touches, pushes or moves it.</summary>
-    public bool IsSleeping => carrier != null && !carrier.IsActive;
+    public bool IsSleeping => Carrier is { IsActive: false };
 
-    public void Sleep() => carrier?.SetActivationState(false);
+    public void Sleep() => Carrier?.SetActivationState(false);
 
-    public void WakeUp() => carrier?.SetActivationState(true);
+    public void WakeUp() => Carrier?.SetActivationState(true);
 
     /// <summary>Adds to the velocity at the next physics step as <paramref name="mode"/> says. Kinematic bodies ignore it.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
@@ -126,12 +115,12 @@ public sealed partial class RigidBody : Component
         if (!Valid(force, "force") || isKinematic) return;
         switch (mode)
         {
-            case ForceMode.Force: linearPerStep += force / MassInEffect; break;
-            case ForceMode.Acceleration: linearPerStep += force; break;
-            case ForceMode.Impulse: linearNow += force / MassInEffect; break;
-            default: linearNow += force; break;
+            case ForceMode.Force: requests.LinearPerStep += force / MassInEffect; break;
+            case ForceMode.Acceleration: requests.LinearPerStep += force; break;
+            case ForceMode.Impulse: requests.LinearNow += force / MassInEffect; break;
+            default: requests.LinearNow += force; break;
         }
-        pushed = true;
+        requests.Pushed = true;
     }
 
     /// <summary>
@@ -143,47 +132,40 @@ public sealed partial class RigidBody : Component
         if (!Valid(torque, "torque") || isKinematic) return;
         switch (mode)
         {
-            case ForceMode.Force: torquePerStep += torque; break;
-            case ForceMode.Impulse: torqueNow += torque; break;
-            case ForceMode.Acceleration: angularPerStep += torque / DegreesPerRadian; break;
-            default: angularNow += torque / DegreesPerRadian; break;
+            case ForceMode.Force: requests.TorquePerStep += torque; break;
+            case ForceMode.Impulse: requests.TorqueNow += torque; break;
+            case ForceMode.Acceleration: requests.AngularPerStep += torque / DegreesPerRadian; break;
+            default: requests.AngularNow += torque / DegreesPerRadian; break;
         }
-        pushed = true;
+        requests.Pushed = true;
     }
 
     // A refused mass is never divided by: the last accepted one stands in.
-    private float MassInEffect => Positive(mass) ? mass : settings.Mass > 0 ? settings.Mass : 1;
+    private float MassInEffect => Positive(mass) ? mass : record?.MassInEffect ?? 1;
 
     /// <summary>A kinematic body travels there during the next step, pushing what is in the way; a dynamic one is teleported.</summary>
     public void MovePosition(Vector3 position)
     {
-        if (Valid(position, "move position")) moveTarget = position;
+        if (Valid(position, "move position")) requests.MoveTarget = position;
     }
 
     /// <summary>Turns to a rotation during the next step, like <see cref="MovePosition"/>.</summary>
     public void MoveRotation(Quaternion rotation)
     {
-        if (float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W) && rotation.LengthSquared() > 0) turnTarget = Quaternion.Normalize(rotation);
+        if (float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W) && rotation.LengthSquared() > 0) requests.TurnTarget = Quaternion.Normalize(rotation);
         else Log.Error($"RigidBody on '{Name}': move rotation {rotation} is not a usable rotation");
     }
 
     protected internal override void OnEnabled() => PhysicsWorld.Of(SceneObject.Runtime).Add(this);
 
-    protected internal override void OnDisabled() => world?.Remove(this);
+    protected internal override void OnDisabled() => record?.World.Remove(this);
 
-    private void NoteOwnPlacement()
+    /// <summary>The velocities the body takes into the world when it enters it; they are used up there.</summary>
+    internal (Vector3 Linear, Vector3 AngularDegrees) TakeStartVelocity()
     {
-        seenVersion = Transform.Version;
-        foreach (var c in colliders)
-            if (!c.sharesBodyTransform) c.seenVersion = c.Transform.Version;
-    }
-
-    private void ClearPending()
-    {
-        linearPerStep = linearNow = torquePerStep = torqueNow = angularPerStep = angularNow = Vector3.Zero;
-        pushed = false;
-        moveTarget = null;
-        turnTarget = null;
+        var start = (startVelocity, startAngularVelocity);
+        startVelocity = startAngularVelocity = Vector3.Zero;
+        return start;
     }
 
     private bool Valid(Vector3 v, string what)
@@ -193,5 +175,16 @@ public sealed partial class RigidBody : Component
         return false;
     }
 
-    private static bool Positive(float v) => v > 0 && float.IsFinite(v);
+    internal static bool Positive(float v) => v > 0 && float.IsFinite(v);
+}
+
+/// <summary>What code asked of a body for its next step: pushes, and for a kinematic body where to travel.</summary>
+internal struct BodyRequests
+{
+    public Vector3 LinearPerStep, LinearNow, TorquePerStep, TorqueNow, AngularPerStep, AngularNow;
+    public bool Pushed;
+    public Vector3? MoveTarget;
+    public Quaternion? TurnTarget;
+
+    public readonly bool Moves => MoveTarget.HasValue || TurnTarget.HasValue;
 }

@@ -30,9 +30,19 @@ internal sealed class SpeculativeContacts(World world)
     /// Registers a contact in Jitter2's order (the shape with the smaller id first, the normal
     /// from it towards the other); a positive <paramref name="gap"/> makes it speculative.
     /// </summary>
-    public void Register(ulong id1, ulong id2, JBody body1, JBody body2, Vector3 point1, Vector3 point2, Vector3 normal, float gap)
+    public void Register(ulong id1, ulong id2, JBody body1, JBody body2, Vector3 point1, Vector3 point2, Vector3 normal, float gap) =>
+        Register(ArbiterOf(id1, id2, body1, body2), body1, point1, point2, normal, gap);
+
+    /// <summary>Jitter2's arbiter of a pair of shapes, made if they have none; the shape with the smaller id first.</summary>
+    public Arbiter ArbiterOf(ulong id1, ulong id2, JBody body1, JBody body2)
     {
         world.GetOrCreateArbiter(id1, id2, body1, body2, out var arbiter);
+        return arbiter;
+    }
+
+    /// <summary>As <see cref="Register(ulong, ulong, JBody, JBody, Vector3, Vector3, Vector3, float)"/>, on the pair's arbiter already found.</summary>
+    public void Register(Arbiter arbiter, JBody body1, Vector3 point1, Vector3 point2, Vector3 normal, float gap)
+    {
         world.RegisterContact(arbiter, point1, point2, normal);
         if (gap <= Touching) return;
         lock (gapsLock) gaps.Add(new Gap(arbiter, point1 - (Vector3)body1.Position, gap));

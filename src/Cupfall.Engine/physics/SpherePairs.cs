@@ -14,9 +14,10 @@ namespace Cupfall.Engine.Physics;
 /// each step. Jitter2's tree pads every leaf box by 0.1 m plus a share of the body's velocity,
 /// which for balls of 0.15 m turns a deep pile into many times the pairs that touch, and the
 /// step spends its time on them; pairs of two spheres are kept out of its tree
-/// (<see cref="KeepsPair"/>) and found here instead. A cell is as wide as the spheres of the
-/// common size, so a touching partner lies in one of the 27 cells around it; a sphere much
-/// bigger than the rest looks through the cells its box covers. A pair with a swept body also
+/// (<see cref="KeepsPair"/>) and found here instead. A cell is as wide as two spheres of the
+/// common size plus the gap two slow ones may close in a step, so a partner they touch or reach
+/// lies in one of the 27 cells around it; a sphere much bigger than the rest, or faster, looks
+/// through the cells its box covers as far as the step carries it. A pair with a swept body also
 /// meets a partner it would reach during the step, as Jitter2's sweep would have met it.
 /// </summary>
 internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable layers)
@@ -26,10 +27,12 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
 
     private const float SmallestCell = 0.01f;
 
+    /// <summary>A sphere travelling farther in a step than this share of the common radius looks beyond its neighbouring cells.</summary>
+    private const float SlowTravel = 0.1f;
+
     private readonly List<Entry> spheres = new();
+    private Known[] known = [];
     private readonly List<int> large = new();
-    private readonly List<int> swept = new();
-    private readonly HashSet<long> sweptPairs = new();
     private Cell[] cells = [];
     private Cell[] filed = [];
     private int[] starts = [];
@@ -38,12 +41,29 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
     private float cellSize;
     private float inverseCell;
     private float gridRadius;
+    private float slack;
+    private float farthestTravel;
     private float step;
     private Action<Parallel.Batch>? searchBatch;
 
-    private readonly record struct Entry(SphereShape Shape, JBody Body, Collider Owner);
+    private readonly record struct Entry(SphereShape Shape, JBody Body, ColliderRecord Owner);
 
     private enum Place : byte { None, Grid, Large }
+
+    /// <summary>How many partners' arbiters a sphere remembers, in slots picked by the partner's shape id.</summary>
+    private const int Ways = 8;
+
+    /// <summary>
+    /// The arbiter a sphere last registered a contact on with a partner. Looking it up in Jitter2
+    /// takes a lock and a dictionary search per contact, most of the registration in a crowd; a
+    /// remembered one is taken while it still joins the same two bodies (Jitter2 zeroes and
+    /// reuses the arbiters of ended pairs, and nothing ends during the search).
+    /// </summary>
+    private struct Known
+    {
+        public ulong Other;
+        public Arbiter? Arbiter;
+    }
 
     private struct Cell
     {
@@ -54,8 +74,15 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
         public int Bucket;
         public int Sphere;
         public Place Place;
+        /// <summary>Swept by its body, or too fast for the cells around it: it looks as far as the step carries it.</summary>
         public bool Swept;
+
+        /// <summary>How far it travels in the step.</summary>
+        public float Travel;
         public bool Awake;
+
+        /// <summary>Its body carries no other shape, so a pair of bodies names its arbiter.</summary>
+        public bool Lone;
         public bool Dynamic;
         public ShapeTraits Traits;
         public int Layer;
@@ -69,13 +96,15 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
     /// <summary>Whether a shape is one this grid looks after: a sphere centred on its body.</summary>
     public static bool Takes(IDynamicTreeProxy shape) => shape.GetType() == typeof(SphereShape);
 
-    public void Add(Collider owner, SphereShape shape)
+    public void Add(ColliderRecord owner, SphereShape shape)
     {
         owner.sphereSlot = spheres.Count;
         spheres.Add(new Entry(shape, shape.RigidBody, owner));
+        if (known.Length < spheres.Count * Ways) Array.Resize(ref known, Math.Max(spheres.Count, 2 * known.Length / Ways) * Ways);
+        known.AsSpan(owner.sphereSlot * Ways, Ways).Clear();
     }
 
-    public void Remove(Collider owner)
+    public void Remove(ColliderRecord owner)
     {
         int slot = owner.sphereSlot;
         if (slot < 0) return;
@@ -83,6 +112,8 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
         spheres[slot] = spheres[last];
         spheres[slot].Owner.sphereSlot = slot;
         spheres.RemoveAt(last);
+        known.AsSpan(last * Ways, Ways).CopyTo(known.AsSpan(slot * Ways, Ways));
+        known.AsSpan(last * Ways, Ways).Clear();
         owner.sphereSlot = -1;
     }
 
@@ -106,14 +137,12 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
             Parallel.ForBatch(0, filedCount, ThreadPool.Instance.ThreadCount, searchBatch, false);
         }
         else Search(new Parallel.Batch(0, filedCount));
-        foreach (int k in swept) Around(ref filed[k], filed[k].Radius + gridRadius);
         for (int k = 0; k < large.Count; k++)
         {
             ref var a = ref cells[large[k]];
-            Around(ref a, a.Radius + gridRadius);
+            Around(ref a, a.Radius + gridRadius + slack + farthestTravel);
             for (int m = k + 1; m < large.Count; m++) Test(ref a, ref cells[large[m]]);
         }
-        sweptPairs.Clear();
     }
 
     /// <summary>Reads every sphere's place and size, and sets the cell size from the common one.</summary>
@@ -136,8 +165,9 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
             cell.Velocity = data.Velocity;
             cell.Radius = shape.Radius;
             cell.Id = shape.ShapeId;
-            cell.Swept = body.EnableCcd;
+            cell.Swept = owner.body is { swept: true };
             cell.Awake = data.IsActive;
+            cell.Lone = body.Shapes.Count == 1;
             cell.Dynamic = data.MotionType == MotionType.Dynamic;
             cell.Traits = owner.traits;
             cell.Layer = owner.SceneObject.Layer;
@@ -154,7 +184,9 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
             ref var cell = ref cells[i];
             if (cell.Place == Place.Grid && cell.Radius <= limit) gridRadius = MathF.Max(gridRadius, cell.Radius);
         }
-        cellSize = MathF.Max(2 * gridRadius, SmallestCell);
+        // Two slow spheres close at most twice the slow travel, plus what the step's gravity adds.
+        slack = 2 * SlowTravel * gridRadius + GravityReach * step * step;
+        cellSize = MathF.Max(2 * gridRadius + slack, SmallestCell);
         inverseCell = 1 / cellSize;
     }
 
@@ -170,11 +202,15 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
         Array.Clear(starts);
         mask = tableSize - 1;
         large.Clear();
-        swept.Clear();
+        farthestTravel = 0;
+        float slowTravel = SlowTravel * gridRadius;
         for (int i = 0; i < n; i++)
         {
             ref var cell = ref cells[i];
             if (cell.Place == Place.None) continue;
+            cell.Travel = cell.Velocity.Length() * step;
+            if (cell.Travel > slowTravel) cell.Swept = true;
+            if (cell.Swept && cell.Radius <= gridRadius) farthestTravel = MathF.Max(farthestTravel, cell.Travel);
             if (cell.Radius > gridRadius)
             {
                 cell.Place = Place.Large;
@@ -195,7 +231,6 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
             if (cell.Place != Place.Grid) continue;
             int k = starts[cell.Bucket]++;
             filed[k] = cell;
-            if (cell.Swept) swept.Add(k);
         }
         // Filling moved every start to the end of its run: the run of bucket b is now [starts[b - 1], starts[b]).
         for (int b = tableSize; b > 0; b--) starts[b] = starts[b - 1];
@@ -215,15 +250,20 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
 
     /// <summary>
     /// Tests each unswept filed sphere of the batch against the later ones of its cell and
-    /// everyone in the cells after it; pairs with a swept sphere are left to its own search.
-    /// Only registers contacts, so batches may run at once.
+    /// everyone in the cells after it, and each swept one against what it reaches (pairs with a
+    /// swept sphere are its search's). Only registers contacts, so batches may run at once.
     /// </summary>
     private void Search(Parallel.Batch batch)
     {
         for (int k = batch.Start; k < batch.End; k++)
         {
             ref var a = ref filed[k];
-            if (a.Swept) continue;
+            if (a.Swept)
+            {
+                // A partner may move too: a slow one by the slack; of two fast ones, the faster looks far enough for both.
+                Around(ref a, a.Radius + gridRadius + slack + a.Travel);
+                continue;
+            }
             for (int m = k + 1, end = starts[a.Bucket + 1]; m < end; m++)
                 if (In(ref filed[m], a.X, a.Y, a.Z)) Test(ref a, ref filed[m]);
             foreach (var (dx, dy, dz) in Forward)
@@ -240,11 +280,12 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
     /// <summary>
     /// Tests a swept or big sphere against every filed sphere in the cells its box covers, the
     /// box reaching as far as the step carries it; a box over more cells than there are spheres
-    /// tests them all instead. A pair of two swept spheres is tested once.
+    /// tests them all instead. A pair of two swept spheres is tested by the faster (the first filed
+    /// of two as fast), whose look reaches the other.
     /// </summary>
     private void Around(ref Cell a, float reach)
     {
-        var travel = a.Swept ? (Vector3)spheres[a.Sphere].Body.Velocity * step : Vector3.Zero;
+        var travel = a.Swept ? a.Velocity * step : Vector3.Zero;
         var low = Vector3.Min(a.Centre, a.Centre + travel) - new Vector3(reach);
         var high = Vector3.Max(a.Centre, a.Centre + travel) + new Vector3(reach);
         int x0 = CellOf(low.X), x1 = CellOf(high.X), y0 = CellOf(low.Y), y1 = CellOf(high.Y), z0 = CellOf(low.Z), z1 = CellOf(high.Z);
@@ -270,7 +311,7 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
     private void Partner(ref Cell a, ref Cell b)
     {
         if (a.Sphere == b.Sphere) return;
-        if (a.Swept && b.Swept && !sweptPairs.Add(Math.Min(a.Sphere, b.Sphere) * (long)int.MaxValue + Math.Max(a.Sphere, b.Sphere))) return;
+        if (a.Place == Place.Grid && b.Swept && (b.Travel > a.Travel || b.Travel == a.Travel && b.Sphere < a.Sphere)) return;
         Test(ref a, ref b);
     }
 
@@ -303,8 +344,22 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
         var onA = ci.Centre + normal * ci.Radius;
         var onB = cj.Centre - normal * cj.Radius;
         // Jitter2's own order: the shape with the smaller id first, the normal pointing away from it.
-        if (ci.Id < cj.Id) speculative.Register(ci.Id, cj.Id, ba, bb, onA, onB, normal, gap);
-        else speculative.Register(cj.Id, ci.Id, bb, ba, onB, onA, -normal, gap);
+        var arbiter = ArbiterOf(ref ci, ref cj, ba, bb);
+        if (ci.Id < cj.Id) speculative.Register(arbiter, ba, onA, onB, normal, gap);
+        else speculative.Register(arbiter, bb, onB, onA, -normal, gap);
+    }
+
+    /// <summary>The pair's arbiter, remembered by the searching sphere <paramref name="ci"/>, whose slots only its own search writes.</summary>
+    private Arbiter ArbiterOf(ref Cell ci, ref Cell cj, JBody bi, JBody bj)
+    {
+        bool iFirst = ci.Id < cj.Id;
+        var (first, second) = iFirst ? (bi, bj) : (bj, bi);
+        if (!ci.Lone || !cj.Lone) return speculative.ArbiterOf(Math.Min(ci.Id, cj.Id), Math.Max(ci.Id, cj.Id), first, second);
+        ref var slot = ref known[ci.Sphere * Ways + (int)(cj.Id * 0x9E3779B97F4A7C15UL >> 61)];
+        if (slot.Other == cj.Id && slot.Arbiter is { Handle.IsZero: false } kept && ReferenceEquals(kept.Body1, first) && ReferenceEquals(kept.Body2, second))
+            return kept;
+        slot.Other = cj.Id;
+        return slot.Arbiter = speculative.ArbiterOf(Math.Min(ci.Id, cj.Id), Math.Max(ci.Id, cj.Id), first, second);
     }
 
     // One sphere may rest while the other falls: the step's gravity may close this much more per second.

@@ -8,8 +8,8 @@ namespace Cupfall.Engine.Physics;
 /// <summary>The colliders inside one trigger, in collider order.</summary>
 internal sealed class TriggerState
 {
-    public List<Collider> Inside = new();
-    public List<Collider> Found = new();
+    public List<ColliderRecord> Inside = new();
+    public List<ColliderRecord> Found = new();
 }
 
 /// <summary>
@@ -21,7 +21,7 @@ internal sealed class TriggerTracker
 {
     private readonly PhysicsWorld world;
     private readonly Runtime runtime;
-    private readonly List<Collider> triggers = new();
+    private readonly List<ColliderRecord> triggers = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
     private readonly List<TriggerNote> enters = new();
     private readonly List<TriggerNote> stays = new();
@@ -35,14 +35,14 @@ internal sealed class TriggerTracker
         this.runtime = runtime;
     }
 
-    public void Add(Collider trigger)
+    public void Add(ColliderRecord trigger)
     {
         trigger.trigger ??= new TriggerState();
         triggers.Add(trigger);
     }
 
     /// <summary>Forgets a collider leaving the world, owing an exit for every overlap it was part of.</summary>
-    public void Drop(Collider c)
+    public void Drop(ColliderRecord c)
     {
         if (c.trigger != null && triggers.Remove(c))
         {
@@ -69,7 +69,7 @@ internal sealed class TriggerTracker
         exits.Clear();
     }
 
-    private void Compare(Collider t)
+    private void Compare(ColliderRecord t)
     {
         var state = t.trigger!;
         var found = state.Found;
@@ -96,7 +96,7 @@ internal sealed class TriggerTracker
         int i = 0, j = 0;
         while (i < inside.Count || j < found.Count)
         {
-            int order = i == inside.Count ? 1 : j == found.Count ? -1 : inside[i].sequence.CompareTo(found[j].sequence);
+            int order = i == inside.Count ? 1 : j == found.Count ? -1 : inside[i].Sequence.CompareTo(found[j].Sequence);
             if (order < 0) exits.Add(TriggerNote.Of(t, inside[i++]));
             else if (order > 0) enters.Add(TriggerNote.Of(t, found[j++]));
             else
@@ -113,11 +113,11 @@ internal sealed class TriggerTracker
     /// A trigger and another collider notify when at least one has a body, they are not parts of
     /// the same body and their layers collide. Of two triggers, the one registered first reports.
     /// </summary>
-    private bool Eligible(Collider t, Collider c)
+    private bool Eligible(ColliderRecord t, ColliderRecord c)
     {
         if (ReferenceEquals(c, t) || ReferenceEquals(c.carrier, t.carrier)) return false;
         if (t.body is null && c.body is null) return false;
-        if (c.appliedTrigger && c.sequence < t.sequence) return false;
+        if (c.appliedTrigger && c.Sequence < t.Sequence) return false;
         return !world.Layers.Ignores(t.SceneObject.Layer, c.SceneObject.Layer);
     }
 
@@ -130,14 +130,14 @@ internal sealed class TriggerTracker
 
     private void Send(in TriggerNote note, PhysicsHook hook)
     {
-        Receivers.Send(runtime, note.Trigger, note.TriggerBody, hook, null, note.Other);
-        Receivers.SendToParty(runtime, note.Other, note.OtherBody, hook, note.Trigger);
+        Receivers.Send(runtime, note.Trigger, note.TriggerBody, hook, null, note.Other.Collider);
+        Receivers.SendToParty(runtime, note.Other, note.OtherBody, hook, note.Trigger.Collider);
     }
 
     /// <summary>A trigger notification; bodies are kept so an exit can still be delivered after its collider left.</summary>
-    private readonly record struct TriggerNote(Collider Trigger, Collider Other, RigidBody? TriggerBody, RigidBody? OtherBody)
+    private readonly record struct TriggerNote(ColliderRecord Trigger, ColliderRecord Other, BodyRecord? TriggerBody, BodyRecord? OtherBody)
     {
-        public static TriggerNote Of(Collider trigger, Collider other) => new(trigger, other, trigger.body, other.body);
+        public static TriggerNote Of(ColliderRecord trigger, ColliderRecord other) => new(trigger, other, trigger.body, other.body);
     }
 }
 
@@ -150,5 +150,5 @@ internal readonly struct ProxySink(List<IDynamicTreeProxy> into) : Jitter2.DataS
 /// <summary>Sorting by registration order. A comparison delegate, unlike a comparer object, sorts without allocating.</summary>
 internal static class ColliderOrder
 {
-    public static readonly Comparison<Collider> BySequence = static (x, y) => x.sequence.CompareTo(y.sequence);
+    public static readonly Comparison<ColliderRecord> BySequence = static (x, y) => x.Sequence.CompareTo(y.Sequence);
 }

@@ -11,7 +11,8 @@ internal sealed class WorldQueries
 {
     private readonly PhysicsWorld world;
     private readonly List<IDynamicTreeProxy> candidates = new();
-    private readonly List<Collider> found = new();
+    private readonly List<ColliderRecord> found = new();
+    private readonly List<Collider> overlapping = new();
     private readonly List<RaycastHit> hits = new();
     private readonly DynamicTree.RayCastFilterPre rayAccepts;
     private readonly DynamicTree.RayCastFilterPost rayStartsOutside;
@@ -25,14 +26,15 @@ internal sealed class WorldQueries
         rayStartsOutside = result => result.Normal != JVector.Zero;
     }
 
-    /// <summary>Every collider touching or inside the sphere, each once, in collider order, into <see cref="found"/>.</summary>
+    /// <summary>Every collider touching or inside the sphere, each once, in collider order, into <see cref="overlapping"/>.</summary>
     public List<Collider> OverlapSphere(Vector3 center, float radius, int layerMask, bool includeTriggers)
     {
         found.Clear();
+        overlapping.Clear();
         if (!(radius >= 0) || !float.IsFinite(radius) || !Collider.Finite(center))
         {
             Log.Error($"Sphere overlap at {center} with radius {radius}: the centre must be finite and the radius 0 or more");
-            return found;
+            return overlapping;
         }
         world.Refresh();
         var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
@@ -54,7 +56,8 @@ internal sealed class WorldQueries
         }
         // The tree's layout, and so the order it gives, depends on scheduling when the world steps on all threads.
         found.Sort(ColliderOrder.BySequence);
-        return found;
+        foreach (var c in found) overlapping.Add(c.Collider);
+        return overlapping;
     }
 
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask, bool includeTriggers)
@@ -66,7 +69,7 @@ internal sealed class WorldQueries
         rayTriggers = includeTriggers;
         if (!world.Jitter.DynamicTree.RayCast(ray.Origin, ray.Direction, maxDistance, rayAccepts, rayStartsOutside, out var proxy, out var normal, out float lambda))
             return false;
-        hit = new RaycastHit(ShapeOwners.Of(proxy!, world.ShapeOwners)!, ray.GetPoint(lambda), Vector3.Normalize(normal), lambda);
+        hit = new RaycastHit(ShapeOwners.Of(proxy!, world.ShapeOwners)!.Collider, ray.GetPoint(lambda), Vector3.Normalize(normal), lambda);
         return true;
     }
 
@@ -86,8 +89,8 @@ internal sealed class WorldQueries
             if (c is null || !Accepts(c, layerMask, includeTriggers)) continue;
             var shape = (RigidBodyShape)proxy;
             if (!shape.RayCast(in origin, in direction, out var normal, out float lambda) || lambda >= maxDistance || normal == JVector.Zero) continue;
-            int known = IndexOf(c);
-            var hit = new RaycastHit(c, ray.GetPoint(lambda), Vector3.Normalize(normal), lambda);
+            int known = IndexOf(c.Collider);
+            var hit = new RaycastHit(c.Collider, ray.GetPoint(lambda), Vector3.Normalize(normal), lambda);
             if (known < 0) hits.Add(hit);
             else if (lambda < hits[known].Distance) hits[known] = hit;
         }
@@ -109,6 +112,6 @@ internal sealed class WorldQueries
         return false;
     }
 
-    private bool Accepts(Collider c, int layerMask, bool includeTriggers) =>
+    private bool Accepts(ColliderRecord c, int layerMask, bool includeTriggers) =>
         (includeTriggers || !c.appliedTrigger) && LayerTable.InMask(c.SceneObject.Layer, layerMask);
 }

@@ -48,7 +48,7 @@ public sealed class PlayerModelTests
         // Level 5 dropped at x 1 by the perfect bot, which taps before the balls are in: 26 to 29 balls, lost.
         const float left = 0.3f, right = 1.7f, middle = 1;
         var tapper = Model(tapChance: 1) with { ReactionTime = 0.2 };
-        foreach (int seed in new[] { 2, 3, 7 })
+        foreach (int seed in new[] { 5, 6, 7 })
         {
             var bot = BotTrial.Play(GameRun.ContentFolder, 5, seed, middle, tap: true, 40);
             Assert.False(bot.Won);

@@ -96,8 +96,8 @@ public sealed class DirectContactOracleTests(Xunit.Abstractions.ITestOutputHelpe
             var log = ball.SceneObject.AddComponent<FirstContact>();
             var world = PhysicsWorld.Of(rt);
             world.Refresh();
-            var ballShape = ball.GetComponent<SphereCollider>()!.shapes[0];
-            var targetShape = target.shapes[0];
+            var ballShape = ball.GetComponent<SphereCollider>()!.record!.shapes[0];
+            var targetShape = target.record!.shapes[0];
             var bb = ballShape.RigidBody;
             var tb = targetShape.RigidBody;
             if (!NarrowPhase.MprEpa(ballShape, targetShape, bb.Orientation, tb.Orientation, bb.Position, tb.Position,

@@ -103,18 +103,40 @@ public sealed class ImpactTests
         Assert.True(ball.AngularVelocity.Length() < 0.5f, $"spins at {ball.AngularVelocity} °/s");
     }
 
+    // A box's contacts are our own; a convex mesh's are Jitter2's, so a fast ball near one is swept by Jitter2.
     [Theory]
-    [InlineData(0f)]
-    [InlineData(0.07f)]
-    [InlineData(0.14f)]
-    [InlineData(0.21f)]
-    public void A_14_m_s_ball_does_not_pass_a_5_cm_plate(float start)
+    [InlineData(0f, false)]
+    [InlineData(0.07f, false)]
+    [InlineData(0.14f, false)]
+    [InlineData(0.21f, false)]
+    [InlineData(0f, true)]
+    [InlineData(0.07f, true)]
+    [InlineData(0.14f, true)]
+    [InlineData(0.21f, true)]
+    public void A_14_m_s_ball_does_not_pass_a_5_cm_plate(float start, bool convexMesh)
     {
         var rt = NewRuntime();
-        Plate(new Vector3(0, 0, 3), new Vector3(2, 2, 0.05f));
+        if (convexMesh) MeshPlate(new Vector3(0, 0, 3), new Vector3(2, 2, 0.05f));
+        else Plate(new Vector3(0, 0, 3), new Vector3(2, 2, 0.05f));
         var ball = GameLikeBall(new Vector3(0, 0, start), new Vector3(0, 0, 14), gravity: false);
         rt.Steps(30);
         Assert.True(ball.Transform.Position.Z < 3, $"the ball went through to z = {ball.Transform.Position.Z}");
+    }
+
+    private static void MeshPlate(Vector3 position, Vector3 size)
+    {
+        var o = new SceneObject("mesh plate");
+        o.Transform.Position = position;
+        var h = size / 2;
+        Vector3[] corners =
+        [
+            new(-h.X, -h.Y, -h.Z), new(h.X, -h.Y, -h.Z), new(h.X, h.Y, -h.Z), new(-h.X, h.Y, -h.Z),
+            new(-h.X, -h.Y, h.Z), new(h.X, -h.Y, h.Z), new(h.X, h.Y, h.Z), new(-h.X, h.Y, h.Z),
+        ];
+        int[] faces = [0, 2, 1, 0, 3, 2, 4, 5, 6, 4, 6, 7, 0, 1, 5, 0, 5, 4, 3, 7, 6, 3, 6, 2, 0, 4, 7, 0, 7, 3, 1, 2, 6, 1, 6, 5];
+        var mesh = o.AddComponent<MeshCollider>();
+        mesh.mesh = new PhysicsMesh(corners, faces);
+        mesh.convex = true;
     }
 
     [Fact]

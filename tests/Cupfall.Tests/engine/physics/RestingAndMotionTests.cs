@@ -131,6 +131,31 @@ public sealed class RestingAndMotionTests
         Assert.Equal(-9.81f * Step, Change(() => ball.useGravity = true), 1e-5f);
         Assert.Equal(-20f * Step, Change(() => PhysicsWorld.Of(rt).Gravity = new Vector3(0, -20, 0)), 1e-5f);
         Assert.Equal(-20f * Step, Change(() => { }), 1e-5f);
+        Assert.Equal(0, Change(() => { ball.useGravity = false; PhysicsWorld.Of(rt).Gravity = new Vector3(0, -5, 0); }), 1e-5f);
+        Assert.Equal(-7f * Step, Change(() => { ball.useGravity = true; PhysicsWorld.Of(rt).Gravity = new Vector3(0, -7, 0); }), 1e-5f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_made_in_the_frame_world_gravity_changes_falls_by_the_new_gravity_from_its_first_step(bool wasAlreadyChanged)
+    {
+        var rt = NewRuntime();
+        Ball(new Vector3(5, 50, 0));
+        rt.Steps(1);
+        var world = PhysicsWorld.Of(rt);
+        if (wasAlreadyChanged)
+        {
+            world.Gravity = new Vector3(0, -5, 0);
+            rt.Steps(1);
+        }
+        world.Gravity = new Vector3(0, -20, 0);
+        var late = Ball(new Vector3(-5, 50, 0));
+        late.drag = 0;
+        rt.Steps(1);
+        Assert.Equal(-20f * Step, late.Velocity.Y, 1e-5f);
+        rt.Steps(1);
+        Assert.Equal(-40f * Step, late.Velocity.Y, 1e-5f);
     }
 
     [Fact]

@@ -68,6 +68,41 @@ public sealed class SphereContactTests
         Assert.True(shooter.Velocity.Z <= target.Velocity.Z + 0.01f, $"the shooter should not overtake: {shooter.Velocity} against {target.Velocity}");
     }
 
+    // Where the balls start in the grid's cells matters: a partner reached within the step may lie two cells away.
+    public static TheoryData<float, bool, float, float> Approaches => new()
+    {
+        { 0.005f, false, 2, 0 }, { 0.295f, false, 2, 0 },
+        { 0.005f, false, 5, 0 }, { 0.295f, false, 5, 0 },
+        { 0.005f, false, 10, 10 }, { 0.295f, false, 10, 10 },
+        { 0.005f, true, 10, 10 }, { 0.295f, true, 10, 10 },
+        { 0.005f, true, 14, 0 }, { 0.295f, true, 14, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Approaches))]
+    public void Balls_that_meet_within_a_step_never_stand_more_than_a_centimetre_inside_each_other(float start, bool continuous, float speed, float towards)
+    {
+        var rt = NewRuntime();
+        // Balls far off, so the grid has more balls than a fast ball's look covers cells and walks its cells.
+        for (int i = 0; i < 100; i++) Ball(new Vector3(i % 10, 20, i / 10), 0.15f, "far").useGravity = false;
+        var shooter = Ball(new Vector3(start, 0.05f, 0.05f), 0.15f, "shooter");
+        var target = Ball(new Vector3(start + 0.3f + 0.7f * (speed + towards) * Step, 0.05f, 0.05f), 0.15f, "target");
+        foreach (var (ball, v) in new[] { (shooter, speed), (target, -towards) })
+        {
+            ball.useGravity = false;
+            ball.drag = 0;
+            ball.continuousCollision = continuous;
+            ball.Velocity = new Vector3(v, 0, 0);
+        }
+        float deepest = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            rt.Steps(1);
+            deepest = MathF.Max(deepest, 0.3f - Vector3.Distance(shooter.Transform.Position, target.Transform.Position));
+        }
+        Assert.True(deepest <= 0.0105f, $"the balls stood {deepest * 100:F2} cm inside each other");
+    }
+
     [Theory]
     [InlineData("layers kept apart")]
     [InlineData("one a trigger")]

@@ -79,7 +79,7 @@ public sealed class BallTests
     {
         var c = new Collision();
         var pusher = ball.GetComponent<Collider>()!;
-        c.Describe(pusher, pusher, null, Vector3.Zero);
+        c.Describe(pusher.record!, pusher.record!, null, Vector3.Zero);
         c.AddContact(ball.Transform.Position, new Vector3(0, 0, -1), 0);
         return c;
     }

@@ -7,15 +7,52 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Cupfall.Engine.Physics;
 
 /// <summary>
-/// The rigid body's side of a physics step: its Jitter2 body, configuration taken over before
-/// the step, placement and forces applied, the simulated placement written back after it.
+/// The physics world's record of one enabled rigid body: its Jitter2 body, the settings in
+/// effect, its colliders, and its side of a step (settings taken over before the step,
+/// placement and forces applied, the simulated placement written back after it).
+/// <see cref="PhysicsWorld.Add(RigidBody)"/> makes it and <see cref="PhysicsWorld.Remove(RigidBody)"/>
+/// drops it; the component keeps only its settings and what code asks of it for the next step.
 /// </summary>
-public sealed partial class RigidBody
+internal sealed class BodyRecord(RigidBody body, PhysicsWorld world)
 {
-    internal bool Kinematic => settings.Seen.Kinematic;
+    public readonly RigidBody Body = body;
+    public readonly PhysicsWorld World = world;
+    public JBody? carrier;
+    public int registryIndex = -1;
+    public int depth;
+    public readonly List<ColliderRecord> colliders = new(1);
+    public int childColliders;
+    public int seenVersion;
+    public bool velocityWritten;
+
+    /// <summary>Swept in the coming step: continuous and fast enough (see <see cref="Sweep"/>).</summary>
+    public bool swept;
+
+    /// <summary>Carries one ball and nothing else, whose sweep the world does itself (<see cref="BallSweeps"/>).</summary>
+    public bool loneBall;
+    private BodySettings settings;
+    private bool moving;
+    private float thinnestHalf = float.PositiveInfinity;
+
+    public SceneObject SceneObject => Body.SceneObject;
+
+    public Transform Transform => Body.Transform;
+
+    public bool Kinematic => settings.Seen.Kinematic;
+
+    /// <summary>The mass last accepted, for a push while the mass field holds a refused value.</summary>
+    public float MassInEffect => settings.Mass > 0 ? settings.Mass : 1;
+
+    /// <summary>Placement written through the body: taken over as it is, for the body and the colliders on child objects.</summary>
+    public void NotePlacement()
+    {
+        seenVersion = Transform.Version;
+        foreach (var c in colliders)
+            if (!c.sharesBodyTransform) c.seenVersion = c.Transform.Version;
+    }
 
     /// <summary>Creates the Jitter2 body at the transform's placement.</summary>
-    internal JBody CreateCarrier(Jitter2.World jitter)
+    public JBody CreateCarrier(Jitter2.World jitter)
     {
         var t = Transform;
         var b = jitter.CreateRigidBody();
@@ -28,28 +65,20 @@ public sealed partial class RigidBody
         seenVersion = t.Version;
         carrier = b;
         ApplySettings(SceneObject.Runtime.Time.FixedDeltaTime);
+        var (linear, angular) = Body.TakeStartVelocity();
         if (!settings.Seen.Kinematic)
         {
-            b.Velocity = startVelocity;
-            b.AngularVelocity = startAngularVelocity / DegreesPerRadian;
+            b.Velocity = linear;
+            b.AngularVelocity = angular / RigidBody.DegreesPerRadian;
         }
-        startVelocity = startAngularVelocity = Vector3.Zero;
         return b;
     }
 
-    internal void ForgetCarrier()
-    {
-        carrier = null;
-        colliders.Clear();
-        childColliders = 0;
-        moving = false;
-        ClearPending();
-    }
-
-    /// <summary>Mass, inertia and thinnest half-extent after the shapes changed. Triangle meshes have no volume, so a body carrying one gets a unit inertia.</summary>
-    internal void UpdateMass()
+    /// <summary>Mass, inertia, thinnest half-extent and whether it is a lone ball, after the shapes changed. Triangle meshes have no volume, so a body carrying one gets a unit inertia.</summary>
+    public void UpdateMass()
     {
         var b = carrier!;
+        loneBall = colliders.Count == 1 && b.Shapes.Count == 1 && SpherePairs.Takes(b.Shapes[0]);
         thinnestHalf = float.PositiveInfinity;
         foreach (var shape in b.Shapes)
         {
@@ -59,7 +88,7 @@ public sealed partial class RigidBody
         }
         foreach (var c in colliders)
         {
-            if (c is MeshCollider { IsTriangleMesh: true })
+            if (c.IsTriangleMesh)
             {
                 b.SetMassInertia(JSymmetricMatrix.Identity, settings.Mass, false);
                 return;
@@ -74,10 +103,11 @@ public sealed partial class RigidBody
     /// dynamic, or whose gravity flag or world gravity just changed, gets the difference here,
     /// and the change takes effect in this step as it should.
     /// </summary>
-    internal void BeforeStep(float h, Vector3 gravity, Vector3 gravityChange)
+    public void BeforeStep(float h, Vector3 gravity, Vector3 gravityChange)
     {
         var b = carrier!;
         var t = Transform;
+        ref var asked = ref Body.requests;
         bool placed = t.Version != seenVersion;
         if (placed)
         {
@@ -85,14 +115,14 @@ public sealed partial class RigidBody
             if (d != depth)
             {
                 depth = d;
-                world!.BodyOrderChanged();
+                World.BodyOrderChanged();
             }
             seenVersion = t.Version;
         }
         if (settings.Seen.Kinematic)
         {
-            var target = moveTarget ?? (placed ? t.Position : (Vector3)b.Position);
-            var turn = turnTarget ?? (placed ? t.Rotation : (Quaternion)b.Orientation);
+            var target = asked.MoveTarget ?? (placed ? t.Position : (Vector3)b.Position);
+            var turn = asked.TurnTarget ?? (placed ? t.Rotation : (Quaternion)b.Orientation);
             var v = (target - (Vector3)b.Position) / h;
             var w = AngularStep(b.Orientation, turn) / h;
             bool wasMoving = moving;
@@ -106,25 +136,31 @@ public sealed partial class RigidBody
         else
         {
             // A write that leaves the body where it is (its scale, say) is no teleport: teleports drop contacts.
-            if (placed || moveTarget.HasValue) Teleport(b, moveTarget ?? t.Position);
-            if (placed || turnTarget.HasValue) Turn(b, turnTarget ?? t.Rotation);
-            if (pushed)
+            if (placed || asked.MoveTarget.HasValue) Teleport(b, asked.MoveTarget ?? t.Position);
+            if (placed || asked.TurnTarget.HasValue) Turn(b, asked.TurnTarget ?? t.Rotation);
+            if (asked.Pushed)
             {
-                b.Velocity = (Vector3)b.Velocity + linearPerStep * h + linearNow;
-                var torque = torquePerStep * h + torqueNow;
-                var spin = (Vector3)JVector.Transform(torque, b.Data.InverseInertiaWorld) + angularPerStep * h + angularNow;
+                b.Velocity = (Vector3)b.Velocity + asked.LinearPerStep * h + asked.LinearNow;
+                var torque = asked.TorquePerStep * h + asked.TorqueNow;
+                var spin = (Vector3)JVector.Transform(torque, b.Data.InverseInertiaWorld) + asked.AngularPerStep * h + asked.AngularNow;
                 b.AngularVelocity = (Vector3)b.AngularVelocity + spin;
             }
-            var lag = settings.GravityLag * gravity + (settings.Seen.Gravity ? gravityChange : Vector3.Zero);
+            // What Jitter2 integrated ahead was the gravity before this frame's change, if any.
+            var lag = settings.GravityLag switch
+            {
+                > 0 => gravity,
+                < 0 => gravityChange - gravity,
+                _ => settings.Seen.Gravity ? gravityChange : Vector3.Zero,
+            };
             if (lag != Vector3.Zero) b.Velocity = (Vector3)b.Velocity + lag * h;
             if (settings.Seen.Continuous) Sweep(b, h);
-            if (pushed || placed || moveTarget.HasValue || turnTarget.HasValue || settings.Woken) b.SetActivationState(true);
-            if (pushed || velocityWritten) world!.NoteNudged(this);
+            if (asked.Pushed || placed || asked.Moves || settings.Woken) b.SetActivationState(true);
+            if (asked.Pushed || velocityWritten) World.NoteNudged(this);
         }
         velocityWritten = false;
         settings.GravityLag = 0;
         settings.Woken = false;
-        if (pushed || moveTarget.HasValue || turnTarget.HasValue) ClearPending();
+        if (asked.Pushed || asked.Moves) asked = default;
     }
 
     private static void Teleport(JBody b, Vector3 position)
@@ -139,15 +175,15 @@ public sealed partial class RigidBody
 
     /// <summary>
     /// Sweeps the body only in steps where it travels farther than a centimetre (or its thinnest
-    /// half-extent, if smaller): the sweep widens its box in Jitter2's tree by the step's travel,
-    /// so what it will reach within the step is among its candidates and gets its contact before
-    /// they meet. A slower body sinks less than resting contacts do, and sweeping every body would
-    /// cost most of the step.
+    /// half-extent, if smaller), so what it will reach within the step is among its candidates
+    /// and gets its contact before they meet. A lone ball is swept by the world; any other body by
+    /// Jitter2, whose sweep widens its box in the tree by the step's travel. A slower body sinks
+    /// less than resting contacts do, and sweeping every body would cost most of the step.
     /// </summary>
     private void Sweep(JBody b, float h)
     {
-        bool fast = Fast(b, h);
-        if (fast != b.EnableCcd) b.EnableCcd = fast;
+        swept = Fast(b, h);
+        if (!loneBall && swept != b.EnableCcd) b.EnableCcd = swept;
     }
 
     private const float SweptFrom = 0.01f;
@@ -159,14 +195,15 @@ public sealed partial class RigidBody
     /// no setting, placement, push or shape changed and its sweep stays as it is. Only reads, so
     /// many threads may ask about different bodies at once.
     /// </summary>
-    internal bool Quiet(float h, bool gravityChanged)
+    public bool Quiet(float h, bool gravityChanged)
     {
         if (!settings.Applied || Fields(h) != settings.Seen) return false;
-        if (Transform.Version != seenVersion || pushed || velocityWritten || moveTarget.HasValue || turnTarget.HasValue || settings.Woken || settings.GravityLag != 0)
+        ref readonly var asked = ref Body.requests;
+        if (Transform.Version != seenVersion || asked.Pushed || velocityWritten || asked.Moves || settings.Woken || settings.GravityLag != 0)
             return false;
         var b = carrier!;
         var seen = settings.Seen;
-        if (seen.Kinematic ? moving : gravityChanged && seen.Gravity || seen.Continuous && Fast(b, h) != b.EnableCcd) return false;
+        if (seen.Kinematic ? moving : gravityChanged && seen.Gravity || seen.Continuous && Fast(b, h) != swept) return false;
         foreach (var c in colliders)
             if (!c.Unchanged()) return false;
         return true;
@@ -178,7 +215,7 @@ public sealed partial class RigidBody
     /// before a step and asleep after it lost the step: it is woken and moved as far as the step
     /// would have carried it, so a push always takes effect in the next step.
     /// </summary>
-    internal void RecoverLostStep(float h)
+    public void RecoverLostStep(float h)
     {
         var b = carrier!;
         if (b.IsActive) return;
@@ -189,7 +226,7 @@ public sealed partial class RigidBody
     }
 
     /// <summary>Copies the simulated placement to the transform; bodies asleep or standing still are left alone.</summary>
-    internal void WriteBack()
+    public void WriteBack()
     {
         var b = carrier!;
         if (settings.Seen.Kinematic ? !moving : !b.IsActive) return;
@@ -202,7 +239,7 @@ public sealed partial class RigidBody
     }
 
     /// <summary>Applies configuration fields changed since the last step and says what changed.</summary>
-    internal SettingsChange ApplySettings(float h)
+    public SettingsChange ApplySettings(float h)
     {
         var b = carrier!;
         var change = SettingsChange.None;
@@ -230,17 +267,21 @@ public sealed partial class RigidBody
             if (gravityFlips && !now.Kinematic) settings.GravityLag = now.Gravity ? 1 : -1;
             settings.Woken = true;
         }
-        if ((now.Continuous != was.Continuous || first) && !now.Continuous) b.EnableCcd = false;
+        if ((now.Continuous != was.Continuous || first) && !now.Continuous)
+        {
+            b.EnableCcd = false;
+            swept = false;
+        }
         if (!now.Mass.Equals(was.Mass) || first)
         {
-            if (Positive(now.Mass)) { settings.Mass = now.Mass; change |= SettingsChange.Mass; }
-            else Log.Error($"RigidBody on '{Name}': mass {now.Mass} must be greater than 0; keeping {settings.Mass}");
+            if (RigidBody.Positive(now.Mass)) { settings.Mass = now.Mass; change |= SettingsChange.Mass; }
+            else Log.Error($"RigidBody on '{Body.Name}': mass {now.Mass} must be greater than 0; keeping {settings.Mass}");
         }
         if (!now.Drag.Equals(was.Drag) || !now.AngularDrag.Equals(was.AngularDrag) || now.Step != was.Step || first)
         {
-            if (!(now.Drag >= 0) || !float.IsFinite(now.Drag)) Log.Error($"RigidBody on '{Name}': drag {now.Drag} must be 0 or more");
+            if (!(now.Drag >= 0) || !float.IsFinite(now.Drag)) Log.Error($"RigidBody on '{Body.Name}': drag {now.Drag} must be 0 or more");
             else settings.Drag = now.Drag;
-            if (!(now.AngularDrag >= 0) || !float.IsFinite(now.AngularDrag)) Log.Error($"RigidBody on '{Name}': angular drag {now.AngularDrag} must be 0 or more");
+            if (!(now.AngularDrag >= 0) || !float.IsFinite(now.AngularDrag)) Log.Error($"RigidBody on '{Body.Name}': angular drag {now.AngularDrag} must be 0 or more");
             else settings.AngularDrag = now.AngularDrag;
             b.Damping = (Damping(settings.Drag, h), Damping(settings.AngularDrag, h));
         }
@@ -250,7 +291,7 @@ public sealed partial class RigidBody
     }
 
     /// <summary>The public configuration as one value, so whether anything changed is one comparison.</summary>
-    private BodyFields Fields(float h) => new(isKinematic, useGravity, continuousCollision, mass, drag, angularDrag, h);
+    private BodyFields Fields(float h) => new(Body.isKinematic, Body.useGravity, Body.continuousCollision, Body.mass, Body.drag, Body.angularDrag, h);
 
     // The fraction of velocity one step removes, so that v becomes v / (1 + drag · h).
     private static float Damping(float drag, float h) => drag * h / (1 + drag * h);
@@ -275,7 +316,7 @@ public sealed partial class RigidBody
     }
 
     [Flags]
-    internal enum SettingsChange
+    public enum SettingsChange
     {
         None = 0,
         Mass = 1,
