@@ -18,13 +18,13 @@ public sealed class CalibrationTests(ITestOutputHelper output)
     {
         // Two kinds of player with known numbers play the levels in order through the game, each
         // keeping its own data folder and so its own analytics file: a fail is played again at the
-        // retry rate until the persistence runs out, a pass goes on to the next level. The long run
-        // plays levels 4 to 7 with almost four times the players and five times the cohorts' games,
+        // retry rate until the persistence runs out, a pass goes on to the next level, through levels
+        // 4 to 7. The long run has almost four times the players and five times the cohorts' games,
         // and states a tighter error.
         PlayerModel loose = Shipped[0] with { Name = "loose", IntentSpread = 0.15, Share = 0.4, AimNoise = 0.6, TapChance = 0.25, TapEarly = 0.2, RetryRate = 0.6, Persistence = 3 };
         PlayerModel steady = Shipped[2] with { Name = "steady", IntentSpread = 0.15, Share = 0.6, AimNoise = 0.12, TapChance = 0.9, TapEarly = 0.1, RetryRate = 0.9, Persistence = 6 };
         bool longRun = LongRuns.Enabled;
-        int[] levels = longRun ? [4, 5, 6, 7] : [5, 6, 7];
+        int[] levels = [4, 5, 6, 7];
         int players = longRun ? 1500 : 400;
         var reach = levels.ToDictionary(l => l, _ => (-1.71f, 1.71f));
         string dir = Directory.CreateTempSubdirectory("cupfall-calibrate-").FullName;
@@ -67,8 +67,7 @@ public sealed class CalibrationTests(ITestOutputHelper output)
             // Stated error (long run in brackets): shares within 0.2 (0.08), aim noise within 0.45
             // (0.12), the share of games tapped at 25 within 0.4 (0.2), retry rates within 0.12
             // (0.06); and every number within three of the spreads the calibration gives it. About
-            // 1,600 games of three levels tell a cohort's noise and tap only loosely; the long run's
-            // 7,400 of four tell them well.
+            // 1,900 games tell a cohort's noise and tap only loosely; the long run's 7,400 tell them well.
             var (share, noise, taps, retry) = longRun ? (0.08, 0.12, 0.2, 0.06) : (0.2, 0.45, 0.4, 0.12);
             foreach (var (truth, got) in new[] { (loose, fit.Cohorts[0]), (steady, fit.Cohorts[1]) })
             {
@@ -84,9 +83,11 @@ public sealed class CalibrationTests(ITestOutputHelper output)
                 })
                     Assert.True(Math.Abs(error) <= bound && Math.Abs(error) <= 3 * spread, says);
             }
-            // What a designer reads first: each level's pass rate as predicted against as played.
+            // What a designer reads first: each level's pass rate as predicted against as played. About
+            // 500 games know a level's rate only to 4.4 points (95 %), so the short run allows 6.
             foreach (var l in fit.Levels) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {l.Scene}: {l.Games} games, {l.Observed * 100:0.0} % passed, {l.Predicted * 100:0.0} % predicted"));
-            Assert.All(fit.Levels, l => Assert.InRange(Math.Abs(l.Error), 0, 0.04));
+            double levelError = longRun ? 0.04 : 0.06;
+            Assert.All(fit.Levels, l => Assert.InRange(Math.Abs(l.Error), 0, levelError));
         }
         finally
         {
