@@ -30,6 +30,9 @@ internal sealed class GameRun : IDisposable
 
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "levels");
 
+    /// <summary>The build indices of the table levels, for a theory over all of them.</summary>
+    public static TheoryData<int> TableLevels => new(1, 2, 3, 4, 5, 6, 7);
+
     public GameSession Session { get; }
 
     public Runtime Runtime => Session.Runtime;
@@ -88,6 +91,14 @@ internal sealed class GameRun : IDisposable
         Object(path).GetComponent<T>() ?? throw new InvalidOperationException($"'{path}' has no {typeof(T).Name}");
 
     public bool Active(string path) => Object(path).ActiveInHierarchy;
+
+    /// <summary>A UI rectangle on the screen, in pixels from the bottom left: overlay canvases place their elements in screen pixels.</summary>
+    public (Vector2 Min, Vector2 Max) ScreenBox(string path)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        Get<RectArea>(path).GetWorldCorners(c);
+        return (new Vector2(c[0].X, c[0].Y), new Vector2(c[2].X, c[2].Y));
+    }
 
     /// <summary>Reads a game static as this run holds it, whichever run ran last on the thread.</summary>
     private T Current<T>(Func<T> read)

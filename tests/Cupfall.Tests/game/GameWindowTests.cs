@@ -37,7 +37,7 @@ public sealed class GameWindowTests(ITestOutputHelper output)
 
         Play("level1-start.png", 10, (shot, run) =>
         {
-            Assert.True(shot.Count(Box(run, "GameFlow/UI/Title"), White) > 400, "title");
+            Assert.True(shot.Count(run.ScreenBox("GameFlow/UI/Title"), White) > 400, "title");
             Assert.True(shot.Count(Around(run, "Player/Container", shot, 90), IsBall) > 400, "balls in the container");
             Assert.True(run.Active("GameFlow/UI/Hint"));
         });
@@ -50,12 +50,12 @@ public sealed class GameWindowTests(ITestOutputHelper output)
         });
         Play("level1-end.png", end, (shot, run) =>
         {
-            var button = Box(run, "GameFlow/UI/NextLevel");
+            var button = run.ScreenBox("GameFlow/UI/NextLevel");
             int area = (int)((button.Max.X - button.Min.X) * (button.Max.Y - button.Min.Y));
             Assert.True(shot.Count(button, c => Near(c, new Vector3(0.18f, 0.75f, 0.35f))) > area / 2, "next-level button");
-            Assert.True(shot.Count(Box(run, "GameFlow/UI/Completed/Headline"), c => c.Y > 0.8f && c.X < 0.65f && c.Z < 0.75f) > 400, "completed headline");
+            Assert.True(shot.Count(run.ScreenBox("GameFlow/UI/Completed/Headline"), c => c.Y > 0.8f && c.X < 0.65f && c.Z < 0.75f) > 400, "completed headline");
             // The dim reaches every edge of the game (the letterbox may round a pixel off the window).
-            var dim = Box(run, "GameFlow/UI/Completed");
+            var dim = run.ScreenBox("GameFlow/UI/Completed");
             Assert.True(dim.Min.X <= 0 && dim.Min.Y <= 0 && dim.Max.X >= shot.Width - 2 && dim.Max.Y >= shot.Height - 2, $"the dim covers {dim.Min} to {dim.Max} of {shot.Width} x {shot.Height}");
             // The money counter stays bright over the dim: its yellow, not a dimmed one.
             Assert.True(shot.Count(Around(run, "Player/Money", shot, 70), c => c.X > 0.85f && c.Y > 0.7f && c.Z < 0.5f) > 200, "money counter over the dim");
@@ -71,7 +71,7 @@ public sealed class GameWindowTests(ITestOutputHelper output)
             Assert.Equal(61, run.Runtime.Time.FrameCount);
             var resume = new Vector3(47, 191, 90) / 255f;
             Assert.True(shot.Count(0, 0, shot.Width, shot.Height, c => Near(c, resume)) > 20000, "the resume button");
-            Assert.True(shot.Count(Box(run, "GameFlow/UI/Title"), White) < 100, "the title dimmed under the veil");
+            Assert.True(shot.Count(run.ScreenBox("GameFlow/UI/Title"), White) < 100, "the title dimmed under the veil");
         }, pauseAfterDrop);
     }
 
@@ -97,13 +97,6 @@ public sealed class GameWindowTests(ITestOutputHelper output)
 
     private static bool Near(Vector3 c, Vector3 expected) => Vector3.Distance(c, expected) < 0.12f;
 
-    // Overlay canvases place their elements in screen pixels; the screenshot is the window at that size.
-    private static (Vector2 Min, Vector2 Max) Box(GameRun run, string path)
-    {
-        Span<Vector3> c = stackalloc Vector3[4];
-        run.Get<RectArea>(path).GetWorldCorners(c);
-        return (new Vector2(c[0].X, c[0].Y), new Vector2(c[2].X, c[2].Y));
-    }
 
     private static Vector2 OnScreen(GameRun run, string path, ScreenshotPixels shot)
     {

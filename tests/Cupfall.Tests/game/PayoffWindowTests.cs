@@ -45,9 +45,9 @@ public sealed class PayoffWindowTests(ITestOutputHelper output)
         }
         Play("tap-to-win.png", 5, frame, Drop, (shot, run) =>
         {
-            var hint = Box(run, "GameFlow/UI/Tap Hint");
+            var hint = run.ScreenBox("GameFlow/UI/Tap Hint");
             Assert.True(shot.Count(hint, c => Near(c, Gold)) > Area(hint) / 3, "the gold call-out");
-            Assert.True(shot.Count(Box(run, "GameFlow/UI/Balls"), c => Near(c, new Vector3(0.85f, 0.6f, 0.08f))) > Area(Box(run, "GameFlow/UI/Balls")) / 3, "the gold counter");
+            Assert.True(shot.Count(run.ScreenBox("GameFlow/UI/Balls"), c => Near(c, new Vector3(0.85f, 0.6f, 0.08f))) > Area(run.ScreenBox("GameFlow/UI/Balls")) / 3, "the gold counter");
         });
     }
 
@@ -102,18 +102,18 @@ public sealed class PayoffWindowTests(ITestOutputHelper output)
         }
         Play("tally-won.png", 1, won, Drop, (shot, run) =>
         {
-            Assert.True(shot.Count(Box(run, "GameFlow/UI/Tally/Stars/Star1"), IsStarGold) > 300, "the first star");
+            Assert.True(shot.Count(run.ScreenBox("GameFlow/UI/Tally/Stars/Star1"), IsStarGold) > 300, "the first star");
             Assert.Equal("$" + NumberText.N0(run.Get<PlayerAnimations>("Player").CurrentMoneyAmount), run.Get<TextLabel>("GameFlow/UI/Tally/Money/Value").text);
-            Assert.True(shot.Count(Box(run, "GameFlow/UI/Tally/Money/Value"), c => c.X > 0.85f && c.Y > 0.85f && c.Z > 0.85f) > 150, "the money made");
-            Assert.True(shot.Count(Box(run, "GameFlow/UI/Tally/Best Cup/Value"), c => c.X > 0.85f && c.Y > 0.85f && c.Z > 0.85f) > 100, "the best cup");
+            Assert.True(shot.Count(run.ScreenBox("GameFlow/UI/Tally/Money/Value"), c => c.X > 0.85f && c.Y > 0.85f && c.Z > 0.85f) > 150, "the money made");
+            Assert.True(shot.Count(run.ScreenBox("GameFlow/UI/Tally/Best Cup/Value"), c => c.X > 0.85f && c.Y > 0.85f && c.Z > 0.85f) > 100, "the best cup");
         });
         Play("tally-lost.png", 7, lost, Drop, (shot, run) =>
         {
             Assert.True(run.Active("GameFlow/UI/Tally"));
-            var stars = Box(run, "GameFlow/UI/Tally/Stars");
+            var stars = run.ScreenBox("GameFlow/UI/Tally/Stars");
             Assert.True(shot.Count(stars, IsStarGold) < 20, "a gold star on a loss");
             Assert.Equal(run.Get<PlayerBrain>("Player").BallsCollected.ToString(System.Globalization.CultureInfo.InvariantCulture), run.Get<TextLabel>("GameFlow/UI/Tally/Balls/Value").text);
-            Assert.True(shot.Count(Box(run, "GameFlow/UI/Tally/Balls/Value"), c => c.X > 0.85f && c.Y > 0.85f && c.Z > 0.85f) > 100, "the balls in");
+            Assert.True(shot.Count(run.ScreenBox("GameFlow/UI/Tally/Balls/Value"), c => c.X > 0.85f && c.Y > 0.85f && c.Z > 0.85f) > 100, "the balls in");
         });
     }
 
@@ -126,8 +126,8 @@ public sealed class PayoffWindowTests(ITestOutputHelper output)
             var backdrop = new Vector3(0x10, 0x19, 0x3A) / 255f;
             int all = shot.Width * shot.Height;
             Assert.True(shot.Count(0, 0, shot.Width, shot.Height, c => Near(c, backdrop)) > all * 0.9f, "the backdrop");
-            Assert.True(shot.Count(Box(run, "GameFlow/UI/Title"), c => c.X > 0.85f && c.Y > 0.85f && c.Z > 0.85f) < 20, "the level title");
-            Assert.True(shot.Count(Box(run, "Logo/Name"), c => Near(c, new Vector3(1f, 0.878f, 0.4f))) > 2000, "the logo");
+            Assert.True(shot.Count(run.ScreenBox("GameFlow/UI/Title"), c => c.X > 0.85f && c.Y > 0.85f && c.Z > 0.85f) < 20, "the level title");
+            Assert.True(shot.Count(run.ScreenBox("Logo/Name"), c => Near(c, new Vector3(1f, 0.878f, 0.4f))) > 2000, "the logo");
         });
     }
 
@@ -156,13 +156,6 @@ public sealed class PayoffWindowTests(ITestOutputHelper output)
     private static bool Near(Vector3 c, Vector3 expected) => Vector3.Distance(c, expected) < 0.12f;
 
     private static int Area((Vector2 Min, Vector2 Max) box) => (int)((box.Max.X - box.Min.X) * (box.Max.Y - box.Min.Y));
-
-    private static (Vector2 Min, Vector2 Max) Box(GameRun run, string path)
-    {
-        Span<Vector3> c = stackalloc Vector3[4];
-        run.Get<RectArea>(path).GetWorldCorners(c);
-        return (new Vector2(c[0].X, c[0].Y), new Vector2(c[2].X, c[2].Y));
-    }
 
     private static (Vector2 Min, Vector2 Max) Around(Vector3 world, ScreenshotPixels shot, GameRun run, float half)
     {

@@ -10,13 +10,7 @@ namespace Cupfall.Tests.Game.Flow;
 public sealed class CupFramingTests(ITestOutputHelper output)
 {
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
+    [MemberData(nameof(GameRun.TableLevels), MemberType = typeof(GameRun))]
     public void Every_cup_is_at_least_90_pixels_wide_with_its_label_inside_at_the_start_and_when_the_balls_land(int level)
     {
         using var run = new GameRun(level);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Cupfall.Engine.Effects;
 using Cupfall.Engine.Render;
 using Cupfall.Engine.UI;
@@ -14,13 +13,7 @@ public sealed class TapHintTests
     private const float TextHalf = 30;
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
+    [MemberData(nameof(GameRun.TableLevels), MemberType = typeof(GameRun))]
     public void No_cups_pay_rises_under_the_tap_hint(int level)
     {
         using var run = new GameRun(level, Drop);
@@ -29,7 +22,7 @@ public sealed class TapHintTests
         {
             if (!run.Active("GameFlow/UI/Tap Hint")) return run.Active("GameFlow/UI/Completed") || run.Active("GameFlow/UI/Failed");
             shown = true;
-            var (min, max) = Box(run, "GameFlow/UI/Tap Hint");
+            var (min, max) = run.ScreenBox("GameFlow/UI/Tap Hint");
             foreach (var text in run.Runtime.SceneManager.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<FloatingText>()))
             {
                 if (!text.SceneObject.ActiveInHierarchy) continue;
@@ -40,12 +33,5 @@ public sealed class TapHintTests
             return false;
         }, 45, "the level's end screen");
         Assert.True(shown, "the tap hint showed");
-    }
-
-    private static (Vector2 Min, Vector2 Max) Box(GameRun run, string path)
-    {
-        Span<Vector3> c = stackalloc Vector3[4];
-        run.Get<RectArea>(path).GetWorldCorners(c);
-        return (new Vector2(c[0].X, c[0].Y), new Vector2(c[2].X, c[2].Y));
     }
 }

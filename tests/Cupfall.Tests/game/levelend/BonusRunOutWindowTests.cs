@@ -38,7 +38,7 @@ public sealed class BonusRunOutWindowTests(ITestOutputHelper output)
         Play("bonus2-fever.png", 430, (shot, run) =>
         {
             Assert.True(run.Get<Cupfall.Game.LevelEnd.FeverBar>("HUD/Fever").reachedMax);
-            var (min, max) = Box(run, "HUD/Fever/Front");
+            var (min, max) = run.ScreenBox("HUD/Fever/Front");
             int area = (int)((max.X - min.X) * (max.Y - min.Y));
             Assert.True(shot.Count(min.X, min.Y, max.X, max.Y, IsFeverPink) > area * 3 / 4, "the fever bar is full");
             return 0;
@@ -47,7 +47,7 @@ public sealed class BonusRunOutWindowTests(ITestOutputHelper output)
         {
             // The first fever is over: the drawn meter is empty again.
             Assert.False(run.Get<Cupfall.Game.LevelEnd.FeverBar>("HUD/Fever").reachedMax);
-            var (min, max) = Box(run, "HUD/Fever");
+            var (min, max) = run.ScreenBox("HUD/Fever");
             int area = (int)((max.X - min.X) * (max.Y - min.Y));
             Assert.True(shot.Count(min.X, min.Y, max.X, max.Y, IsFeverPink) < area / 20, "the fever bar is empty");
             return 0;
@@ -86,10 +86,4 @@ public sealed class BonusRunOutWindowTests(ITestOutputHelper output)
         return check(shot, run);
     }
 
-    private static (Vector2 Min, Vector2 Max) Box(GameRun run, string path)
-    {
-        Span<Vector3> c = stackalloc Vector3[4];
-        run.Get<RectArea>(path).GetWorldCorners(c);
-        return (new Vector2(c[0].X, c[0].Y), new Vector2(c[2].X, c[2].Y));
-    }
 }
