@@ -44,13 +44,44 @@ internal sealed class ContactTracker
     {
         this.world = world;
         this.runtime = runtime;
+        began = Began;
+        ended = Ended;
     }
 
-    /// <summary>Listens to a Jitter2 body's contact events; each pair is taken from its first body only.</summary>
+    // One handler of each kind for every body, so a body costs no delegates of its own.
+    private readonly Action<Arbiter> began, ended;
+
+    // Jitter2 raises an arbiter's event on its first body, then at once on its second; every body
+    // is watched, so the second call is the repeat of the arbiter just taken.
+    private Arbiter? lastBegun, lastEnded;
+
+    /// <summary>Listens to a Jitter2 body's contact events; each arbiter is taken once, though both its bodies report it.</summary>
     public void Watch(JBody body)
     {
-        body.BeginCollide += a => { if (a.Body1 == body) CaptureBegin(a); };
-        body.EndCollide += a => { if (a.Body1 == body) ends.Add(a); };
+        body.BeginCollide += began;
+        body.EndCollide += ended;
+    }
+
+    private void Began(Arbiter a)
+    {
+        if (ReferenceEquals(a, lastBegun))
+        {
+            lastBegun = null;
+            return;
+        }
+        lastBegun = a;
+        CaptureBegin(a);
+    }
+
+    private void Ended(Arbiter a)
+    {
+        if (ReferenceEquals(a, lastEnded))
+        {
+            lastEnded = null;
+            return;
+        }
+        lastEnded = a;
+        ends.Add(a);
     }
 
     /// <summary>Forgets a collider's pairs before its shapes leave the world, owing an end for each announced one.</summary>
@@ -68,6 +99,8 @@ internal sealed class ContactTracker
     /// <summary>Right after a step, before placements are written back: settles what began and ended, and the impacts.</summary>
     public void Settle(float h)
     {
+        // Arbiters are pooled: one taken in this step may be reported again as a new one later.
+        lastBegun = lastEnded = null;
         step++;
         SettlePairs(h);
     }
