@@ -23,7 +23,7 @@ internal sealed class ColliderRecord(Collider collider, PhysicsWorld world, int 
     public int looseIndex = -1;
     public BodyRecord? body;
     public JBody? carrier;
-    public readonly List<RigidBodyShape> shapes = new(1);
+    public FewList<RigidBodyShape> shapes;
     public readonly List<ContactPair> pairs = new();
 
     /// <summary>The settings as last taken over; any difference is looked at in the next step.</summary>
