@@ -105,9 +105,17 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
     {
         owner.sphereSlot = spheres.Count;
         spheres.Add(new Entry(shape, shape.RigidBody, owner));
-        if (known.Length < spheres.Count * Ways) Array.Resize(ref known, Math.Max(spheres.Count, 2 * known.Length / Ways) * Ways);
+        if (known.Length < spheres.Count * Ways) Array.Resize(ref known, Grown(known.Length / Ways, spheres.Count) * Ways);
         known.AsSpan(owner.sphereSlot * Ways, Ways).Clear();
     }
+
+    /// <summary>
+    /// Room for <paramref name="needed"/> spheres: doubling while the crowd is small, then a
+    /// thousand at a time, so a big crowd's tables are not up to twice the size it needs.
+    /// </summary>
+    private static int Grown(int capacity, int needed) => Math.Max(needed, Math.Min(2 * capacity, capacity + GrowthStep));
+
+    private const int GrowthStep = 1024;
 
     public void Remove(ColliderRecord owner)
     {
@@ -155,7 +163,7 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
     {
         if (bucketOf.Length < n)
         {
-            int size = Math.Max(n, bucketOf.Length * 2);
+            int size = Grown(bucketOf.Length, n);
             bucketOf = new int[size];
             filed = new Cell[size];
         }
