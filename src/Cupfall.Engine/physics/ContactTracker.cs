@@ -116,12 +116,26 @@ internal sealed class ContactTracker
         SendLasting();
         foreach (var note in endNotes) SendEnd(note);
 
-        begins.Clear();
-        captured.Clear();
+        Emptied(begins);
+        Emptied(captured);
         ends.Clear();
-        beginNotes.Clear();
+        Emptied(beginNotes);
         endNotes.Clear();
     }
+
+    /// <summary>
+    /// Clears a list of the step's begins, and halves its room when the step used less than an
+    /// eighth of it: a crowd landing at once does not keep its peak's room for the rest of the
+    /// game, while ordinary swings from step to step never make it reallocate.
+    /// </summary>
+    private static void Emptied<T>(List<T> list)
+    {
+        int used = list.Count;
+        list.Clear();
+        if (list.Capacity > KeptRoom && used < list.Capacity / 8) list.Capacity /= 2;
+    }
+
+    private const int KeptRoom = 256;
 
     // ---- capture, inside the step ----
 
