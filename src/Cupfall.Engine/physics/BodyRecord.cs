@@ -107,7 +107,7 @@ internal sealed class BodyRecord(RigidBody body, PhysicsWorld world)
     {
         var b = carrier!;
         var t = Transform;
-        ref var asked = ref Body.requests;
+        var asked = Body.requests ?? BodyRequests.None;
         bool placed = t.Version != seenVersion;
         if (placed)
         {
@@ -160,7 +160,7 @@ internal sealed class BodyRecord(RigidBody body, PhysicsWorld world)
         velocityWritten = false;
         settings.GravityLag = 0;
         settings.Woken = false;
-        if (asked.Pushed || asked.Moves) asked = default;
+        if (asked.Pushed || asked.Moves) asked.Clear();
     }
 
     private static void Teleport(JBody b, Vector3 position)
@@ -198,7 +198,7 @@ internal sealed class BodyRecord(RigidBody body, PhysicsWorld world)
     public bool Quiet(float h, bool gravityChanged)
     {
         if (!settings.Applied || Fields(h) != settings.Seen) return false;
-        ref readonly var asked = ref Body.requests;
+        var asked = Body.requests ?? BodyRequests.None;
         if (Transform.Version != seenVersion || asked.Pushed || velocityWritten || asked.Moves || settings.Woken || settings.GravityLag != 0)
             return false;
         var b = carrier!;

@@ -23,7 +23,7 @@ internal sealed class ColliderRecord(Collider collider, PhysicsWorld world, int 
     public int looseIndex = -1;
     public BodyRecord? body;
     public JBody? carrier;
-    public readonly List<RigidBodyShape> shapes = new(1);
+    public FewList<RigidBodyShape> shapes;
     public readonly List<ContactPair> pairs = new();
 
     /// <summary>The settings as last taken over; any difference is looked at in the next step.</summary>
@@ -46,7 +46,9 @@ internal sealed class ColliderRecord(Collider collider, PhysicsWorld world, int 
     public ShapeTraits traits;
     public int sphereSlot = -1;
     public Listeners ownListeners;
-    public Listeners bodyListeners;
+
+    /// <summary>The listeners on the body's object, made the first time a notification goes there: most colliders sit on their body's own object.</summary>
+    public BodyListeners? bodyListeners;
 
     /// <summary>The body's object when it is not this collider's own; notifications go there too.</summary>
     public SceneObject? bodyObject;
@@ -77,6 +79,12 @@ internal sealed class ColliderRecord(Collider collider, PhysicsWorld world, int 
             | (body is { Kinematic: false } ? ShapeTraits.OnDynamicBody : ShapeTraits.None);
 
     public string Named(string problem) => Collider.Named(problem);
+}
+
+/// <summary>A collider's cache of the listeners on its body's object, when that is another object.</summary>
+internal sealed class BodyListeners
+{
+    public Listeners Of;
 }
 
 /// <summary>A collider's settings as one value, so whether any changed is one comparison.</summary>

@@ -14,7 +14,7 @@ internal sealed class ContactPair
 {
     public ColliderRecord A = null!;
     public ColliderRecord B = null!;
-    public readonly List<Arbiter> Arbiters = new(1);
+    public FewList<Arbiter> Arbiters;
 
     /// <summary>The surfaces have met: a begin is delivered or due, and lasting notifications follow.</summary>
     public bool Touching;

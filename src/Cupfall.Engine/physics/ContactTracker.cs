@@ -44,13 +44,44 @@ internal sealed class ContactTracker
     {
         this.world = world;
         this.runtime = runtime;
+        began = Began;
+        ended = Ended;
     }
 
-    /// <summary>Listens to a Jitter2 body's contact events; each pair is taken from its first body only.</summary>
+    // One handler of each kind for every body, so a body costs no delegates of its own.
+    private readonly Action<Arbiter> began, ended;
+
+    // Jitter2 raises an arbiter's event on its first body, then at once on its second; every body
+    // is watched, so the second call is the repeat of the arbiter just taken.
+    private Arbiter? lastBegun, lastEnded;
+
+    /// <summary>Listens to a Jitter2 body's contact events; each arbiter is taken once, though both its bodies report it.</summary>
     public void Watch(JBody body)
     {
-        body.BeginCollide += a => { if (a.Body1 == body) CaptureBegin(a); };
-        body.EndCollide += a => { if (a.Body1 == body) ends.Add(a); };
+        body.BeginCollide += began;
+        body.EndCollide += ended;
+    }
+
+    private void Began(Arbiter a)
+    {
+        if (ReferenceEquals(a, lastBegun))
+        {
+            lastBegun = null;
+            return;
+        }
+        lastBegun = a;
+        CaptureBegin(a);
+    }
+
+    private void Ended(Arbiter a)
+    {
+        if (ReferenceEquals(a, lastEnded))
+        {
+            lastEnded = null;
+            return;
+        }
+        lastEnded = a;
+        ends.Add(a);
     }
 
     /// <summary>Forgets a collider's pairs before its shapes leave the world, owing an end for each announced one.</summary>
@@ -68,6 +99,8 @@ internal sealed class ContactTracker
     /// <summary>Right after a step, before placements are written back: settles what began and ended, and the impacts.</summary>
     public void Settle(float h)
     {
+        // Arbiters are pooled: one taken in this step may be reported again as a new one later.
+        lastBegun = lastEnded = null;
         step++;
         SettlePairs(h);
     }
@@ -83,12 +116,26 @@ internal sealed class ContactTracker
         SendLasting();
         foreach (var note in endNotes) SendEnd(note);
 
-        begins.Clear();
-        captured.Clear();
+        Emptied(begins);
+        Emptied(captured);
         ends.Clear();
-        beginNotes.Clear();
+        Emptied(beginNotes);
         endNotes.Clear();
     }
+
+    /// <summary>
+    /// Clears a list of the step's begins, and halves its room when the step used less than an
+    /// eighth of it: a crowd landing at once does not keep its peak's room for the rest of the
+    /// game, while ordinary swings from step to step never make it reallocate.
+    /// </summary>
+    private static void Emptied<T>(List<T> list)
+    {
+        int used = list.Count;
+        list.Clear();
+        if (list.Capacity > KeptRoom && used < list.Capacity / 8) list.Capacity /= 2;
+    }
+
+    private const int KeptRoom = 256;
 
     // ---- capture, inside the step ----
 

@@ -176,7 +176,7 @@ internal static class Receivers
         int changes = runtime.componentChanges;
         bool heard = collider.ownListeners.Hear(collider.SceneObject, hook, changes);
         var beside = BodyObjectBeside(collider, body);
-        return beside != null && collider.bodyListeners.Hear(beside, hook, changes) || heard;
+        return beside != null && BesideOf(collider).Hear(beside, hook, changes) || heard;
     }
 
     /// <summary>
@@ -188,7 +188,10 @@ internal static class Receivers
     {
         if (!collider.ownListeners.Knows(collider.SceneObject) || collider.ownListeners.Wants(hook, party)) return true;
         var beside = BodyObjectBeside(collider, body);
-        return beside != null && (!collider.bodyListeners.Knows(beside) || collider.bodyListeners.Wants(hook, party));
+        if (beside == null) return false;
+        // Not yet made means not yet collected: the listeners are unknown, so they may want it.
+        var cache = collider.bodyListeners;
+        return cache == null || !cache.Of.Knows(beside) || cache.Of.Wants(hook, party);
     }
 
     /// <summary>Sends to the collider's object, then to its body's object.</summary>
@@ -197,7 +200,9 @@ internal static class Receivers
         int changes = runtime.componentChanges;
         if (collider.ownListeners.Hear(collider.SceneObject, hook, changes)) collider.ownListeners.Send(runtime, hook, record, other);
         var beside = BodyObjectBeside(collider, body);
-        if (beside != null && collider.bodyListeners.Hear(beside, hook, changes)) collider.bodyListeners.Send(runtime, hook, record, other);
+        if (beside == null) return;
+        ref var listeners = ref BesideOf(collider);
+        if (listeners.Hear(beside, hook, changes)) listeners.Send(runtime, hook, record, other);
     }
 
     /// <summary>Sends to one object only: the body's when there is a body, else the collider's.</summary>
@@ -209,6 +214,12 @@ internal static class Receivers
         {
             if (collider.ownListeners.Hear(collider.SceneObject, hook, changes)) collider.ownListeners.Send(runtime, hook, null, other);
         }
-        else if (collider.bodyListeners.Hear(beside, hook, changes)) collider.bodyListeners.Send(runtime, hook, null, other);
+        else
+        {
+            ref var listeners = ref BesideOf(collider);
+            if (listeners.Hear(beside, hook, changes)) listeners.Send(runtime, hook, null, other);
+        }
     }
+
+    private static ref Listeners BesideOf(ColliderRecord collider) => ref (collider.bodyListeners ??= new BodyListeners()).Of;
 }

@@ -198,7 +198,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation
         Jitter.Remove(b.carrier!);
         RemoveAt(bodies, b.registryIndex, static (x, i) => x.registryIndex = i);
         b.registryIndex = -1;
-        body.requests = default;
+        body.requests?.Clear();
         bodyOrderDirty = true;
     }
 

@@ -36,7 +36,10 @@ public sealed class RigidBody : Component
     // Before the body is in the world its velocities wait here; pushes and moves wait for the next step.
     private Vector3 startVelocity;
     private Vector3 startAngularVelocity;
-    internal BodyRequests requests;
+    internal BodyRequests? requests;
+
+    // Made at the first push or move: most bodies in a crowd are never asked for either.
+    private BodyRequests Requests => requests ??= new BodyRequests();
 
     private JBody? Carrier => record?.carrier;
 
@@ -115,12 +118,12 @@ public sealed class RigidBody : Component
         if (!Valid(force, "force") || isKinematic) return;
         switch (mode)
         {
-            case ForceMode.Force: requests.LinearPerStep += force / MassInEffect; break;
-            case ForceMode.Acceleration: requests.LinearPerStep += force; break;
-            case ForceMode.Impulse: requests.LinearNow += force / MassInEffect; break;
-            default: requests.LinearNow += force; break;
+            case ForceMode.Force: Requests.LinearPerStep += force / MassInEffect; break;
+            case ForceMode.Acceleration: Requests.LinearPerStep += force; break;
+            case ForceMode.Impulse: Requests.LinearNow += force / MassInEffect; break;
+            default: Requests.LinearNow += force; break;
         }
-        requests.Pushed = true;
+        Requests.Pushed = true;
     }
 
     /// <summary>
@@ -132,12 +135,12 @@ public sealed class RigidBody : Component
         if (!Valid(torque, "torque") || isKinematic) return;
         switch (mode)
         {
-            case ForceMode.Force: requests.TorquePerStep += torque; break;
-            case ForceMode.Impulse: requests.TorqueNow += torque; break;
-            case ForceMode.Acceleration: requests.AngularPerStep += torque / DegreesPerRadian; break;
-            default: requests.AngularNow += torque / DegreesPerRadian; break;
+            case ForceMode.Force: Requests.TorquePerStep += torque; break;
+            case ForceMode.Impulse: Requests.TorqueNow += torque; break;
+            case ForceMode.Acceleration: Requests.AngularPerStep += torque / DegreesPerRadian; break;
+            default: Requests.AngularNow += torque / DegreesPerRadian; break;
         }
-        requests.Pushed = true;
+        Requests.Pushed = true;
     }
 
     // A refused mass is never divided by: the last accepted one stands in.
@@ -146,13 +149,13 @@ public sealed class RigidBody : Component
     /// <summary>A kinematic body travels there during the next step, pushing what is in the way; a dynamic one is teleported.</summary>
     public void MovePosition(Vector3 position)
     {
-        if (Valid(position, "move position")) requests.MoveTarget = position;
+        if (Valid(position, "move position")) Requests.MoveTarget = position;
     }
 
     /// <summary>Turns to a rotation during the next step, like <see cref="MovePosition"/>.</summary>
     public void MoveRotation(Quaternion rotation)
     {
-        if (float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W) && rotation.LengthSquared() > 0) requests.TurnTarget = Quaternion.Normalize(rotation);
+        if (float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W) && rotation.LengthSquared() > 0) Requests.TurnTarget = Quaternion.Normalize(rotation);
         else Log.Error($"RigidBody on '{Name}': move rotation {rotation} is not a usable rotation");
     }
 
@@ -179,12 +182,24 @@ public sealed class RigidBody : Component
 }
 
 /// <summary>What code asked of a body for its next step: pushes, and for a kinematic body where to travel.</summary>
-internal struct BodyRequests
+internal sealed class BodyRequests
 {
+    /// <summary>Nothing asked, for a body that was never pushed or moved. Never written: only a body's own requests are.</summary>
+    public static readonly BodyRequests None = new();
+
     public Vector3 LinearPerStep, LinearNow, TorquePerStep, TorqueNow, AngularPerStep, AngularNow;
     public bool Pushed;
     public Vector3? MoveTarget;
     public Quaternion? TurnTarget;
 
-    public readonly bool Moves => MoveTarget.HasValue || TurnTarget.HasValue;
+    public bool Moves => MoveTarget.HasValue || TurnTarget.HasValue;
+
+    /// <summary>Forgets what was asked, once a step has taken it over.</summary>
+    public void Clear()
+    {
+        LinearPerStep = LinearNow = TorquePerStep = TorqueNow = AngularPerStep = AngularNow = Vector3.Zero;
+        Pushed = false;
+        MoveTarget = null;
+        TurnTarget = null;
+    }
 }

@@ -32,9 +32,12 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
 
     private readonly List<Entry> spheres = new();
     private Known[] known = [];
-    private readonly List<int> large = new();
-    private Cell[] cells = [];
+    private Cell[] large = [];
+    private int largeCount;
     private Cell[] filed = [];
+
+    /// <summary>Each sphere's bucket while it is filed, or where else it goes (<see cref="Unplaced"/>, <see cref="Big"/>).</summary>
+    private int[] bucketOf = [];
     private int[] starts = [];
     private int filedCount;
     private int mask;
@@ -49,6 +52,8 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
     private readonly record struct Entry(SphereShape Shape, JBody Body, ColliderRecord Owner);
 
     private enum Place : byte { None, Grid, Large }
+
+    private const int Unplaced = -1, Big = -2;
 
     /// <summary>How many partners' arbiters a sphere remembers, in slots picked by the partner's shape id.</summary>
     private const int Ways = 8;
@@ -100,9 +105,17 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
     {
         owner.sphereSlot = spheres.Count;
         spheres.Add(new Entry(shape, shape.RigidBody, owner));
-        if (known.Length < spheres.Count * Ways) Array.Resize(ref known, Math.Max(spheres.Count, 2 * known.Length / Ways) * Ways);
+        if (known.Length < spheres.Count * Ways) Array.Resize(ref known, Grown(known.Length / Ways, spheres.Count) * Ways);
         known.AsSpan(owner.sphereSlot * Ways, Ways).Clear();
     }
+
+    /// <summary>
+    /// Room for <paramref name="needed"/> spheres: doubling while the crowd is small, then a
+    /// thousand at a time, so a big crowd's tables are not up to twice the size it needs.
+    /// </summary>
+    private static int Grown(int capacity, int needed) => Math.Max(needed, Math.Min(2 * capacity, capacity + GrowthStep));
+
+    private const int GrowthStep = 1024;
 
     public void Remove(ColliderRecord owner)
     {
@@ -137,52 +150,42 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
             Parallel.ForBatch(0, filedCount, ThreadPool.Instance.ThreadCount, searchBatch, false);
         }
         else Search(new Parallel.Batch(0, filedCount));
-        for (int k = 0; k < large.Count; k++)
+        for (int k = 0; k < largeCount; k++)
         {
-            ref var a = ref cells[large[k]];
+            ref var a = ref large[k];
             Around(ref a, a.Radius + gridRadius + slack + farthestTravel);
-            for (int m = k + 1; m < large.Count; m++) Test(ref a, ref cells[large[m]]);
+            for (int m = k + 1; m < largeCount; m++) Test(ref a, ref large[m]);
         }
     }
 
-    /// <summary>Reads every sphere's place and size, and sets the cell size from the common one.</summary>
+    /// <summary>Reads every sphere's size and whether it has a place, and sets the cell size from the common one.</summary>
     private void Read(int n)
     {
-        if (cells.Length < n)
+        if (bucketOf.Length < n)
         {
-            cells = new Cell[Math.Max(n, cells.Length * 2)];
-            filed = new Cell[cells.Length];
+            int size = Grown(bucketOf.Length, n);
+            bucketOf = new int[size];
+            filed = new Cell[size];
         }
         float sum = 0;
         int placed = 0;
         for (int i = 0; i < n; i++)
         {
-            var (shape, body, owner) = spheres[i];
-            ref var cell = ref cells[i];
-            ref var data = ref body.Data;
-            cell.Sphere = i;
-            cell.Centre = data.Position;
-            cell.Velocity = data.Velocity;
-            cell.Radius = shape.Radius;
-            cell.Id = shape.ShapeId;
-            cell.Swept = owner.body is { swept: true };
-            cell.Awake = data.IsActive;
-            cell.Lone = body.Shapes.Count == 1;
-            cell.Dynamic = data.MotionType == MotionType.Dynamic;
-            cell.Traits = owner.traits;
-            cell.Layer = owner.SceneObject.Layer;
-            bool finite = float.IsFinite(cell.Centre.X + cell.Centre.Y + cell.Centre.Z + cell.Radius);
-            cell.Place = finite ? Place.Grid : Place.None;
+            var (shape, body, _) = spheres[i];
+            var centre = (Vector3)body.Data.Position;
+            float radius = shape.Radius;
+            bool finite = float.IsFinite(centre.X + centre.Y + centre.Z + radius);
+            bucketOf[i] = finite ? 0 : Unplaced;
             if (!finite) continue;
-            sum += cell.Radius;
+            sum += radius;
             placed++;
         }
         float limit = placed == 0 ? 0 : CommonSize * sum / placed;
         gridRadius = 0;
         for (int i = 0; i < n; i++)
         {
-            ref var cell = ref cells[i];
-            if (cell.Place == Place.Grid && cell.Radius <= limit) gridRadius = MathF.Max(gridRadius, cell.Radius);
+            float radius = spheres[i].Shape.Radius;
+            if (bucketOf[i] != Unplaced && radius <= limit) gridRadius = MathF.Max(gridRadius, radius);
         }
         // Two slow spheres close at most twice the slow travel, plus what the step's gravity adds.
         slack = 2 * SlowTravel * gridRadius + GravityReach * step * step;
@@ -192,7 +195,9 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
 
     /// <summary>
     /// Sorts the spheres of the common size by bucket, so the spheres of a cell lie side by side
-    /// in <see cref="filed"/> and a bucket's run starts at <see cref="starts"/>; the rest are listed apart.
+    /// in <see cref="filed"/> and a bucket's run starts at <see cref="starts"/>; the bigger ones
+    /// are listed apart. Each sphere is copied once, straight to where it is filed: a crowd
+    /// holds one copy of its spheres, not two.
     /// </summary>
     private void File(int n)
     {
@@ -201,40 +206,62 @@ internal sealed class SpherePairs(SpeculativeContacts speculative, LayerTable la
         if (starts.Length != tableSize + 1) starts = new int[tableSize + 1];
         Array.Clear(starts);
         mask = tableSize - 1;
-        large.Clear();
+        largeCount = 0;
         farthestTravel = 0;
         float slowTravel = SlowTravel * gridRadius;
         for (int i = 0; i < n; i++)
         {
-            ref var cell = ref cells[i];
-            if (cell.Place == Place.None) continue;
-            cell.Travel = cell.Velocity.Length() * step;
-            if (cell.Travel > slowTravel) cell.Swept = true;
-            if (cell.Swept && cell.Radius <= gridRadius) farthestTravel = MathF.Max(farthestTravel, cell.Travel);
-            if (cell.Radius > gridRadius)
+            if (bucketOf[i] == Unplaced) continue;
+            if (spheres[i].Shape.Radius > gridRadius)
             {
-                cell.Place = Place.Large;
-                large.Add(i);
+                bucketOf[i] = Big;
+                if (largeCount == large.Length) Array.Resize(ref large, Math.Max(4, 2 * large.Length));
+                Fill(ref large[largeCount++], i, Place.Large, slowTravel);
                 continue;
             }
-            cell.X = CellOf(cell.Centre.X);
-            cell.Y = CellOf(cell.Centre.Y);
-            cell.Z = CellOf(cell.Centre.Z);
-            cell.Bucket = Bucket(cell.X, cell.Y, cell.Z);
-            starts[cell.Bucket + 1]++;
+            var centre = (Vector3)spheres[i].Body.Data.Position;
+            int bucket = Bucket(CellOf(centre.X), CellOf(centre.Y), CellOf(centre.Z));
+            bucketOf[i] = bucket;
+            starts[bucket + 1]++;
         }
         for (int b = 0; b < tableSize; b++) starts[b + 1] += starts[b];
         filedCount = starts[tableSize];
         for (int i = 0; i < n; i++)
         {
-            ref var cell = ref cells[i];
-            if (cell.Place != Place.Grid) continue;
-            int k = starts[cell.Bucket]++;
-            filed[k] = cell;
+            int bucket = bucketOf[i];
+            if (bucket < 0) continue;
+            ref var cell = ref filed[starts[bucket]++];
+            Fill(ref cell, i, Place.Grid, slowTravel);
+            if (cell.Swept) farthestTravel = MathF.Max(farthestTravel, cell.Travel);
+            cell.X = CellOf(cell.Centre.X);
+            cell.Y = CellOf(cell.Centre.Y);
+            cell.Z = CellOf(cell.Centre.Z);
+            cell.Bucket = bucket;
         }
         // Filling moved every start to the end of its run: the run of bucket b is now [starts[b - 1], starts[b]).
         for (int b = tableSize; b > 0; b--) starts[b] = starts[b - 1];
         starts[0] = 0;
+    }
+
+    /// <summary>Copies what the search asks of sphere <paramref name="i"/> as it stands now.</summary>
+    private void Fill(ref Cell cell, int i, Place place, float slowTravel)
+    {
+        var (shape, body, owner) = spheres[i];
+        ref var data = ref body.Data;
+        cell.Sphere = i;
+        cell.Centre = data.Position;
+        cell.Velocity = data.Velocity;
+        cell.Radius = shape.Radius;
+        cell.Id = shape.ShapeId;
+        cell.Swept = owner.body is { swept: true };
+        cell.Awake = data.IsActive;
+        cell.Lone = body.Shapes.Count == 1;
+        cell.Dynamic = data.MotionType == MotionType.Dynamic;
+        cell.Traits = owner.traits;
+        cell.Layer = owner.SceneObject.Layer;
+        cell.Place = place;
+        cell.Travel = cell.Velocity.Length() * step;
+        if (cell.Travel > slowTravel) cell.Swept = true;
     }
 
     private int CellOf(float at) => (int)MathF.Floor(at * inverseCell);
