@@ -67,6 +67,37 @@ public sealed class Jitter2FactsTests
         Assert.True(Vector3.Dot(n, towardsSecond) > 0.99f, $"normal {n}");
     }
 
+    // Our shared contact handlers take an arbiter once and skip the repeat that follows at once.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_begin_is_raised_on_the_stepping_thread_for_the_first_body_then_at_once_for_the_second(bool allThreads)
+    {
+        var world = NewWorld();
+        world.Gravity = Vector3.Zero;
+        var raised = new List<(JBody Body, Arbiter Arbiter, int Thread)>();
+        var pairs = new List<(JBody, JBody)>();
+        for (int i = 0; i < 40; i++)
+        {
+            var a = Sphere(world, new Vector3(i * 3, 0, 0), 0.5f);
+            var b = Sphere(world, new Vector3(i * 3 + 0.99f, 0, 0), 0.5f);
+            a.BeginCollide += arbiter => raised.Add((a, arbiter, Environment.CurrentManagedThreadId));
+            b.BeginCollide += arbiter => raised.Add((b, arbiter, Environment.CurrentManagedThreadId));
+            pairs.Add((a, b));
+        }
+        world.Step(Step, allThreads);
+        Assert.Equal(2 * pairs.Count, raised.Count);
+        for (int i = 0; i < raised.Count; i += 2)
+        {
+            var (first, second) = (raised[i], raised[i + 1]);
+            Assert.Same(first.Arbiter, second.Arbiter);
+            Assert.Same(first.Arbiter.Body1, first.Body);
+            Assert.Same(first.Arbiter.Body2, second.Body);
+            Assert.Equal(Environment.CurrentManagedThreadId, first.Thread);
+            Assert.Equal(Environment.CurrentManagedThreadId, second.Thread);
+        }
+    }
+
     [Fact]
     public void A_point_that_slides_more_than_2_cm_in_a_step_is_dropped_but_the_arbiter_outlives_the_step()
     {
