@@ -101,4 +101,15 @@ public static class Rotations
         if (angle == 0) return to;
         return Quaternion.Slerp(from, to, MathF.Min(1, maxDegrees / angle));
     }
+
+    /// <summary>The rotation vector (radians) that turns <paramref name="from"/> into <paramref name="to"/> by the shorter way.</summary>
+    public static Vector3 AngularStep(Quaternion from, Quaternion to)
+    {
+        var d = to * Quaternion.Conjugate(from);
+        if (d.W < 0) d = -d;
+        var axis = new Vector3(d.X, d.Y, d.Z);
+        float sinHalf = axis.Length();
+        if (sinHalf < 1e-7f) return Vector3.Zero;
+        return axis / sinHalf * (2 * MathF.Atan2(sinHalf, d.W));
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cupfall.Engine.Core;
+using Cupfall.Engine.Maths;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -124,7 +125,7 @@ internal sealed class BodyRecord(RigidBody body, PhysicsWorld world)
             var target = asked.MoveTarget ?? (placed ? t.Position : (Vector3)b.Position);
             var turn = asked.TurnTarget ?? (placed ? t.Rotation : (Quaternion)b.Orientation);
             var v = (target - (Vector3)b.Position) / h;
-            var w = AngularStep(b.Orientation, turn) / h;
+            var w = Rotations.AngularStep(b.Orientation, turn) / h;
             bool wasMoving = moving;
             moving = v != Vector3.Zero || w != Vector3.Zero;
             if (moving || wasMoving)
@@ -295,18 +296,6 @@ internal sealed class BodyRecord(RigidBody body, PhysicsWorld world)
 
     // The fraction of velocity one step removes, so that v becomes v / (1 + drag · h).
     private static float Damping(float drag, float h) => drag * h / (1 + drag * h);
-
-    /// <summary>The rotation vector (radians) that turns <paramref name="from"/> into <paramref name="to"/> by the shorter way.</summary>
-    private static Vector3 AngularStep(Quaternion from, Quaternion to)
-    {
-        var d = to * Quaternion.Conjugate(from);
-        if (d.W < 0) d = -d;
-        var axis = new Vector3(d.X, d.Y, d.Z);
-        float sinHalf = axis.Length();
-        if (sinHalf < 1e-7f) return Vector3.Zero;
-        float angle = 2 * MathF.Atan2(sinHalf, d.W);
-        return axis / sinHalf * angle;
-    }
 
     private static int Depth(Transform t)
     {

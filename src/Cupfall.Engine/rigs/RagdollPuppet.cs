@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cupfall.Engine.Content;
 using Cupfall.Engine.Core;
+using Cupfall.Engine.Maths;
 using Cupfall.Engine.Physics;
 
 namespace Cupfall.Engine.Rigs;
@@ -134,7 +135,7 @@ public sealed class RagdollPuppet : Component, ICheckedOnLoad
             if (turn > 0 || damper > 0)
             {
                 var w = body.AngularVelocity;
-                var want = AngularStep(body.Rotation, m.target.Rotation) / h * DegreesPerRadian;
+                var want = Rotations.AngularStep(body.Rotation, m.target.Rotation) / h * DegreesPerRadian;
                 body.AngularVelocity = (w + (want - w) * turn) / (1 + damper * h);
             }
         }
@@ -174,16 +175,5 @@ public sealed class RagdollPuppet : Component, ICheckedOnLoad
         for (int i = index, guard = 0; i >= 0 && i < muscles.Count && guard <= muscles.Count; i = muscles[i].connectedTo, guard++)
             if (i == root) return true;
         return false;
-    }
-
-    // The rotation vector, radians, that turns from into to the shorter way.
-    private static Vector3 AngularStep(Quaternion from, Quaternion to)
-    {
-        var d = to * Quaternion.Conjugate(from);
-        if (d.W < 0) d = -d;
-        var axis = new Vector3(d.X, d.Y, d.Z);
-        float sinHalf = axis.Length();
-        if (sinHalf < 1e-7f) return Vector3.Zero;
-        return axis / sinHalf * (2 * MathF.Atan2(sinHalf, d.W));
     }
 }
