@@ -44,6 +44,9 @@ public sealed class LevelTally : Component
     private CupPickupManager? cups;
     private StarGoals? goals;
 
+    // The scene last looked through for its parts: a bonus run has none, and is looked through once.
+    private Scene? searched;
+
     /// <summary>The highest multiplier among the cups that collected a ball; NaN when none did.</summary>
     public static float BestCup(IEnumerable<CupPickup> cups)
     {
@@ -68,7 +71,7 @@ public sealed class LevelTally : Component
         var ui = LevelUI.ui;
         bool won = ui != null && ui.ScreenLevelCompleted.ActiveSelf;
         bool shown = ui != null && (won || ui.ScreenLevelFailed.ActiveSelf);
-        if (shown && (brain == null || brain.IsDestroyed)) FindLevel();
+        if (shown && (brain == null || brain.IsDestroyed) && searched != SceneObject.Runtime.SceneManager.ActiveScene) FindLevel();
         // A level without the table's player (a bonus run) has no balls or cups to tally.
         shown &= brain != null;
         if (Tally.ActiveSelf != shown)
@@ -91,6 +94,7 @@ public sealed class LevelTally : Component
 
     private void FindLevel()
     {
+        searched = SceneObject.Runtime.SceneManager.ActiveScene;
         brain = SceneObject.Find("Player")?.GetComponent<PlayerBrain>();
         money = brain?.GetComponent<PlayerAnimations>();
         cups = SceneObject.Find("Cups")?.GetComponent<CupPickupManager>();
