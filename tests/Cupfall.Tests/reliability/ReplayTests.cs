@@ -56,7 +56,7 @@ public sealed class ReplayTests : IDisposable
     /// <summary>What the program, run as a process of its own, writes to standard output.</summary>
     private static string Child(params string[] args)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardOutput = true };
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         // The program's own dependency list is made for its build folder, where the window's native
         // library lies beside it; in this folder it lies where the tests' list says.
         string folder = AppContext.BaseDirectory;
@@ -65,9 +65,11 @@ public sealed class ReplayTests : IDisposable
         start.ArgumentList.Add(Path.Combine(folder, "cupfall.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         using var child = Process.Start(start)!;
+        var errors = child.StandardError.ReadToEndAsync();
         var output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();
-        Assert.Equal(0, child.ExitCode);
+        // A child that dies says why on its error stream; the failure shows it.
+        Assert.True(child.ExitCode == 0, $"exit {child.ExitCode}: {errors.Result}");
         return output;
     }
 
